@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Pittari.Bench;
+
+/// <summary>
+/// What the bare baselines draw: the game's own images and TTF when they are there,
+/// stand-ins otherwise, so the baselines run before the game has any assets.
+/// </summary>
+internal static class BareAssets
+{
+    public const int ScreenWidth = 1280;
+    public const int ScreenHeight = 800;
+    public const int FontSize = 32;
+
+    public static readonly string[] Texts =
+    [
+        "ピッタリ停車をめざそう",
+        "次は 終点 です",
+        "速度 72 km/h",
+        "残り 350 m",
+        "ブレーキ ノッチ 3",
+        "定刻まで あと 12 秒",
+        "スコア 98765",
+        "はじめから / つづきから",
+        "お疲れさまでした",
+        "Pittari 1.0",
+    ];
+
+    const string FallbackFont = "/usr/share/fonts/truetype/motoya-l-maruberi/MTLmr3m.ttf";
+
+    /// <summary>The game's resources folder: next to the bench (copied from the game project), or in the source tree.</summary>
+    public static string? ResourcesDir()
+    {
+        var local = Path.Combine(AppContext.BaseDirectory, "resources");
+        if (Directory.Exists(local) && Directory.EnumerateFileSystemEntries(local, "*", SearchOption.AllDirectories).Any(File.Exists))
+        {
+            return local;
+        }
+
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Pittari.sln")))
+            {
+                var source = Path.Combine(dir.FullName, "src", "Pittari", "resources");
+                return Directory.Exists(source) ? source : null;
+            }
+        }
+
+        return null;
+    }
+
+    public static string? FontPath()
+    {
+        var resources = ResourcesDir();
+        var fonts = resources == null ? null : Path.Combine(resources, "fonts");
+        if (fonts != null && Directory.Exists(fonts))
+        {
+            var ttf = Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
+            if (ttf != null)
+            {
+                return ttf;
+            }
+        }
+
+        return File.Exists(FallbackFont) ? FallbackFont : null;
+    }
+
+    /// <summary>Codepoints of the bench texts, of every file under resources/Text, and printable ASCII.</summary>
+    public static int[] Codepoints()
+    {
+        var text = new StringBuilder();
+        foreach (var line in Texts)
+        {
+            text.Append(line);
+        }
+
+        var resources = ResourcesDir();
+        var textDir = resources == null ? null : Path.Combine(resources, "Text");
+        if (textDir != null && Directory.Exists(textDir))
+        {
+            foreach (var file in Directory.EnumerateFiles(textDir, "*", SearchOption.AllDirectories))
+            {
+                text.Append(File.ReadAllText(file));
+            }
+        }
+
+        var set = new SortedSet<int>(Enumerable.Range(32, 95));
+        foreach (var rune in text.ToString().EnumerateRunes())
+        {
+            if (rune.Value >= 32)
+            {
+                set.Add(rune.Value);
+            }
+        }
+
+        return [.. set];
+    }
+
+    public static Font LoadFont()
+    {
+        var path = FontPath();
+        if (path == null)
+        {
+            Console.Error.WriteLine("no TTF found: using raylib's default font");
+            return Raylib.GetFontDefault();
+        }
+
+        var codepoints = Codepoints();
+        return Raylib.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
+    }
+
+    /// <summary>Textures from the game's images (PNG), or generated checkerboards when there are none.</summary>
+    public static Texture2D[] LoadTextures(int max)
+    {
+        var resources = ResourcesDir();
+        var img = resources == null ? null : Path.Combine(resources, "Img");
+        var files = img != null && Directory.Exists(img)
+            ? Directory.EnumerateFiles(img, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Take(max).ToArray()
+            : [];
+
+        if (files.Length > 0)
+        {
+            return [.. files.Select(Raylib.LoadTexture)];
+        }
+
+        var generated = new Texture2D[8];
+        for (var i = 0; i < generated.Length; i++)
+        {
+            var a = new Color((byte)(40 + (i * 25)), (byte)(200 - (i * 20)), (byte)(90 + (i * 15)), (byte)255);
+            var image = Raylib.GenImageChecked(64 + (i * 8), 48 + (i * 8), 8, 8, a, Color.White);
+            generated[i] = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+
+        return generated;
+    }
+
+    /// <summary>Sprites placed over the screen, each drifting along its own line so no two frames are alike.</summary>
+    public sealed class SpriteField
+    {
+        readonly Texture2D[] _textures;
+        readonly Vector2[] _origin;
+        readonly Vector2[] _velocity;
+
+        public SpriteField(Texture2D[] textures, int count)
+        {
+            _textures = textures;
+            _origin = new Vector2[count];
+            _velocity = new Vector2[count];
+            var random = new Random(1234);
+            for (var i = 0; i < count; i++)
+            {
+                _origin[i] = new Vector2(random.Next(ScreenWidth), random.Next(ScreenHeight));
+                _velocity[i] = new Vector2(random.Next(-120, 120), random.Next(-80, 80));
+            }
+        }
+
+        public void Draw(float seconds)
+        {
+            for (var i = 0; i < _origin.Length; i++)
+            {
+                var texture = _textures[i % _textures.Length];
+                var p = _origin[i] + (_velocity[i] * seconds);
+                p.X = Wrap(p.X, ScreenWidth);
+                p.Y = Wrap(p.Y, ScreenHeight);
+                var size = new Vector2(texture.Width, texture.Height);
+                var dest = new Rectangle(p, size);
+                Raylib.DrawTexturePro(texture, new Rectangle(Vector2.Zero, size), dest, size / 2, 0, Color.White);
+            }
+        }
+
+        static float Wrap(float v, float range) => ((v % range) + range) % range;
+    }
+
+    public static void DrawTexts(Font font)
+    {
+        for (var i = 0; i < Texts.Length; i++)
+        {
+            var position = new Vector2(40 + ((i % 2) * 620), 60 + ((i / 2) * 140));
+            Raylib.DrawTextEx(font, Texts[i], position, FontSize, 1, Color.Black);
+        }
+    }
+}

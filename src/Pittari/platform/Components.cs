@@ -1,0 +1,258 @@
+using System.Numerics;
+
+namespace Pittari.Platform;
+
+/// <summary>Draws one sprite in the world, centred on the object's position, with a tint.</summary>
+public sealed class SpriteRenderer : Component
+{
+    public Sprite? sprite { get; set; }
+
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>The drawn box in world units: the sprite's size times the object's scale.</summary>
+    public Vector2 BoundsSize
+    {
+        get
+        {
+            if (sprite is null)
+            {
+                return Vector2.Zero;
+            }
+
+            var s = gameObject.lossyScale;
+            var u = sprite.UnitSize;
+            return new Vector2(MathF.Abs(u.X * s.X), MathF.Abs(u.Y * s.Y));
+        }
+    }
+}
+
+/// <summary>Something drawn on the canvas that can also catch the pointer.</summary>
+public abstract class Graphic : Component
+{
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Whether the element catches pointer events (and so blocks elements behind it).</summary>
+    public bool raycastTarget { get; set; } = true;
+}
+
+/// <summary>An image element of the canvas.</summary>
+public sealed class UIImage : Graphic
+{
+    public Sprite? sprite { get; set; }
+
+    /// <summary>Draw nine-sliced when the image has borders, so a stretched frame keeps crisp corners.</summary>
+    public bool sliced { get; set; } = true;
+}
+
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}
+
+/// <summary>A text element of the canvas, measured from the font's own metrics.</summary>
+public sealed class UIText : Graphic
+{
+    private string _text = string.Empty;
+    private int _fontSize = 24;
+    private Vector2 _preferred;
+    private bool _preferredValid;
+
+    public UIText()
+    {
+        raycastTarget = false;
+    }
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            if (!ReferenceEquals(_text, value) && _text != value)
+            {
+                _text = value ?? string.Empty;
+                _preferredValid = false;
+            }
+        }
+    }
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set
+        {
+            if (_fontSize != value)
+            {
+                _fontSize = value;
+                _preferredValid = false;
+            }
+        }
+    }
+
+    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+
+    /// <summary>Shrink the drawn size below <see cref="fontSize"/> when the text would not fit its rectangle.</summary>
+    public bool bestFit { get; set; }
+
+    /// <summary>The size the text is drawn at: the font size, or less when best fit must shrink it into the rectangle.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            if (!bestFit)
+            {
+                return _fontSize;
+            }
+
+            var p = Preferred;
+            var r = gameObject.rectSize;
+            var k = 1f;
+            if (p.X > r.X && p.X > 0)
+            {
+                k = r.X / p.X;
+            }
+
+            if (p.Y > r.Y && p.Y > 0)
+            {
+                k = MathF.Min(k, r.Y / p.Y);
+            }
+
+            return _fontSize * MathF.Max(k, 0.1f);
+        }
+    }
+
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public float lineSpacing { get; set; } = 1.25f;
+
+    /// <summary>Scroll offset in canvas units when the text scrolls vertically.</summary>
+    public float scrollY { get; set; }
+
+    public bool verticalScroll { get; set; }
+
+    public float preferredWidth => Preferred.X;
+
+    public float preferredHeight => Preferred.Y;
+
+    private Vector2 Preferred
+    {
+        get
+        {
+            if (!_preferredValid)
+            {
+                _preferred = TextLayout.Measure(_text, _fontSize, lineSpacing);
+                _preferredValid = true;
+            }
+
+            return _preferred;
+        }
+    }
+}
+
+/// <summary>Draws an outline around the glyphs of the text on the same object.</summary>
+public sealed class Outline : Component
+{
+    public Color effectColor { get; set; } = Color.black;
+
+    /// <summary>Outline thickness in canvas units.</summary>
+    public float effectDistance { get; set; } = 2;
+}
+
+/// <summary>Receives click, pointer-down and pointer-up events for its element and the elements under it.</summary>
+public sealed class UIEvents : Component
+{
+    public event Action? onClick;
+
+    public event Action<PointerEventData>? onPointerDown;
+
+    public event Action<PointerEventData>? onPointerUp;
+
+    internal void RaiseClick() => onClick?.Invoke();
+
+    internal void RaisePointerDown(PointerEventData e) => onPointerDown?.Invoke(e);
+
+    internal void RaisePointerUp(PointerEventData e) => onPointerUp?.Invoke(e);
+}
+
+/// <summary>What the pointer events carry: where the pointer was, in screen pixels from the bottom-left corner.</summary>
+public sealed class PointerEventData
+{
+    public Vector2 position { get; internal set; }
+}
+
+/// <summary>An orthographic camera looking along increasing depth.</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Half the view height in world units.</summary>
+    public float orthographicSize { get; set; } = 250;
+
+    public float aspect => Screen.height == 0 ? 1 : (float)Screen.width / Screen.height;
+
+    /// <summary>The world point of a view-space point ((0, 0) lower left, (1, 1) upper right).</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 v)
+    {
+        var p = gameObject.position;
+        var halfH = orthographicSize;
+        var halfW = orthographicSize * aspect;
+        return new Vector3(p.X - halfW + 2 * halfW * v.X, p.Y - halfH + 2 * halfH * v.Y, v.Z);
+    }
+
+    /// <summary>The world point of a screen point (pixels from the bottom-left corner).</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 s)
+    {
+        return ViewportToWorldPoint(new Vector3(s.X / Screen.width, s.Y / Screen.height, s.Z));
+    }
+
+    /// <summary>The screen point (pixels from the bottom-left corner) of a world point.</summary>
+    public Vector2 WorldToScreenPoint(float x, float y)
+    {
+        var p = gameObject.position;
+        var halfH = orthographicSize;
+        var halfW = orthographicSize * aspect;
+        return new Vector2((x - (p.X - halfW)) / (2 * halfW) * Screen.width, (y - (p.Y - halfH)) / (2 * halfH) * Screen.height);
+    }
+
+    /// <summary>Screen pixels per world unit.</summary>
+    public float PixelsPerUnit => Screen.height / (2 * orthographicSize);
+}
+
+/// <summary>
+/// The display canvas: covers the screen, origin at the bottom-left corner, scaled so that 800 × 500
+/// canvas units always fit and the other dimension extends.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float MinWidth = 800;
+    public const float MinHeight = 500;
+
+    public float scaleFactor => gameObject.localScale.X;
+
+    /// <summary>Fits the canvas to the screen; the host calls it when a scene starts.</summary>
+    internal void FitToScreen()
+    {
+        var s = MathF.Min(Screen.width / MinWidth, Screen.height / MinHeight);
+        if (s <= 0)
+        {
+            s = 1;
+        }
+
+        gameObject.hasRect = true;
+        gameObject.localScale = new Vector3(s, s, 1);
+        gameObject.localPosition = Vector3.Zero;
+        gameObject.rectSize = new Vector2(Screen.width / s, Screen.height / s);
+    }
+}
+
+/// <summary>The screen in pixels. Hosts fix it when a scene starts.</summary>
+public static class Screen
+{
+    public static int width { get; internal set; } = 1280;
+
+    public static int height { get; internal set; } = 800;
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+
+namespace Pittari.Platform;
+
+/// <summary>
+/// A small scene that shows one of everything the engine draws (a world sprite, a nine-sliced frame,
+/// an outlined Japanese text, a button) and answers a click, so a window can be checked by eye or by test.
+/// </summary>
+internal sealed class EngineFixture : Behaviour
+{
+    private UIText? _caption;
+
+    public override void Start()
+    {
+        var canvas = Engine.World.Find("Canvas")!;
+        var audio = gameObject.GetComponent<AudioSource>();
+
+        if (Resources.LoadTemplate("Prefabs/BlankSpritePrefab") is { } blank && Resources.LoadImage("Img/station") is { } station)
+        {
+            var sprite = Engine.Instantiate(blank);
+            sprite.name = "fixtureSprite";
+            sprite.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(station, 100);
+            sprite.localScale = new Vector3(100, 100, 1);
+            sprite.position = new Vector3(-250, 0, 0);
+        }
+
+        if (Resources.LoadTemplate("Prefabs/UIImage") is { } imageTemplate)
+        {
+            var frame = Engine.Instantiate(imageTemplate);
+            frame.name = "fixtureFrame";
+            frame.SetParent(canvas, false);
+            var image = frame.GetComponent<UIImage>()!;
+            if (Resources.LoadImage("Img/infoWindowFrame") is { } frameImage)
+            {
+                image.sprite = Sprite.Create(frameImage, 100);
+            }
+
+            frame.rectSize = new Vector2(640, 240);
+            frame.position = new Vector3(560 * canvas.localScale.X, 330 * canvas.localScale.Y, 0);
+        }
+
+        if (Resources.LoadTemplate("Prefabs/CenterMessage") is { } textTemplate)
+        {
+            var text = Engine.Instantiate(textTemplate);
+            text.name = "fixtureText";
+            text.SetParent(canvas, false);
+            text.rectSize = new Vector2(600, 120);
+            text.position = new Vector3(560 * canvas.localScale.X, 330 * canvas.localScale.Y, 0);
+            _caption = text.GetComponent<UIText>()!;
+            _caption.text = "ピッタリ停車！";
+            _caption.color = Color.white;
+        }
+
+        if (Resources.LoadTemplate("Prefabs/UIButton") is { } buttonTemplate)
+        {
+            var button = Engine.Instantiate(buttonTemplate);
+            button.name = "fixtureButton";
+            button.SetParent(canvas, false);
+            button.rectSize = new Vector2(240, 96);
+            button.position = new Vector3(560 * canvas.localScale.X, 100 * canvas.localScale.Y, 0);
+            button.Find("Text")!.GetComponent<UIText>()!.text = "おしてね";
+            button.GetComponent<UIEvents>()!.onClick += () =>
+            {
+                Console.WriteLine("clicked");
+                Console.Out.Flush();
+                if (_caption is not null)
+                {
+                    _caption.text = "おした！";
+                }
+
+                audio?.PlayOneShot(Resources.LoadAudio("sound/done"));
+            };
+        }
+
+        Console.WriteLine("fixture ready");
+        Console.Out.Flush();
+    }
+}

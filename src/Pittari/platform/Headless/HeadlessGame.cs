@@ -1,0 +1,314 @@
+using System.Numerics;
+
+namespace Pittari.Platform.Headless;
+
+/// <summary>
+/// The game without a window, a GPU or an audio device: the clock advances exactly 1/30 s per step,
+/// input is scripted, and what would be drawn and heard can be read back. One game at a time per process.
+/// </summary>
+public sealed class HeadlessGame : IDisposable
+{
+    private readonly string? _ownedDataDir;
+    private FrameInput _next;
+    private Vector2 _pointer;
+    private bool _pointerHeld;
+    private KeySet _held;
+    private KeySet _pressedOnce;
+    private long _frame;
+
+    private HeadlessGame(string? ownedDataDir)
+    {
+        _ownedDataDir = ownedDataDir;
+    }
+
+    /// <summary>The sounds the game asked for, in order.</summary>
+    public RecordingAudioDevice Audio { get; } = new();
+
+    /// <summary>Frames stepped so far.</summary>
+    public long Frame => _frame;
+
+    /// <summary>The frame clock of the last step.</summary>
+    public float Time => Platform.Time.time;
+
+    public string SceneName => Engine.World.SceneName;
+
+    public World World => Engine.World;
+
+    /// <summary>
+    /// Starts an engine scene. <paramref name="dataDir"/> is the persistent data folder (a fresh temporary
+    /// one, removed on dispose, when null). <paramref name="resetGameState"/> puts the game's process-wide
+    /// state back to a fresh start. The scene's start step runs in the first <see cref="Step"/>.
+    /// </summary>
+    public static HeadlessGame Start(string scene, string? dataDir = null, int screenWidth = 1280, int screenHeight = 800, bool resetGameState = true)
+    {
+        string? owned = null;
+        if (dataDir is null)
+        {
+            owned = Path.Combine(Path.GetTempPath(), "pittari-headless-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(owned);
+            dataDir = owned;
+        }
+
+        Storage.DataDirectory = dataDir;
+        var game = new HeadlessGame(owned);
+        GameSetup.Install(resetGameState);
+        Engine.Reset(game.Audio, screenWidth, screenHeight);
+        if (!Engine.SceneExists(scene))
+        {
+            throw new ArgumentException($"no such scene: {scene}", nameof(scene));
+        }
+
+        Engine.LoadScene(scene);
+        return game;
+    }
+
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            StepOne();
+        }
+    }
+
+    /// <summary>Steps until the condition holds after a frame; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 3000)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            StepOne();
+            if (condition())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void StepOne()
+    {
+        _next.PointerPosition = _pointer;
+        _next.PointerHeld = _pointerHeld;
+        _next.KeysHeld = _held;
+        var pressed = _pressedOnce;
+        _next.KeysWentDown = pressed;
+        for (var k = Key.Space; k <= Key.S; k++)
+        {
+            if (_pressedOnce.Contains(k))
+            {
+                _next.KeysHeld.Add(k);
+            }
+        }
+
+        var input = _next;
+        _next = default;
+        _pressedOnce.Clear();
+        var time = (float)(_frame / 30.0);
+        _frame++;
+        Engine.Step(time, input);
+    }
+
+    // ---- pointer, in canvas units (origin bottom-left of the display canvas) ----
+
+    /// <summary>Press and release at a canvas point, both before the next frame.</summary>
+    public void Tap(float canvasX, float canvasY) => TapScreen(CanvasToScreen(canvasX, canvasY));
+
+    public void PointerDown(float canvasX, float canvasY) => PointerDownScreen(CanvasToScreen(canvasX, canvasY));
+
+    public void PointerUp(float canvasX, float canvasY) => PointerUpScreen(CanvasToScreen(canvasX, canvasY));
+
+    /// <summary>Taps the centre of a canvas element.</summary>
+    public void Tap(GameObject element)
+    {
+        var r = DrawOrder.ScreenRect(element);
+        TapScreen(new Vector2(r.X + r.Z / 2, r.Y + r.W / 2));
+    }
+
+    // ---- pointer, in screen pixels (origin bottom-left) ----
+
+    public void TapScreen(Vector2 screen)
+    {
+        _pointer = screen;
+        _next.PointerWentDown = true;
+        _next.PointerReleased = true;
+        _pointerHeld = false;
+    }
+
+    public void PointerDownScreen(Vector2 screen)
+    {
+        _pointer = screen;
+        _pointerHeld = true;
+        _next.PointerWentDown = true;
+    }
+
+    public void PointerUpScreen(Vector2 screen)
+    {
+        _pointer = screen;
+        _pointerHeld = false;
+        _next.PointerReleased = true;
+    }
+
+    public void MovePointerScreen(Vector2 screen) => _pointer = screen;
+
+    // ---- keys ----
+
+    /// <summary>The key goes down in the next frame and is released after it.</summary>
+    public void Press(Key key) => _pressedOnce.Add(key);
+
+    /// <summary>The key goes down in the next frame and stays held until <see cref="Release"/>.</summary>
+    public void Hold(Key key)
+    {
+        if (!_held.Contains(key))
+        {
+            _pressedOnce.Add(key);
+        }
+
+        _held.Add(key);
+    }
+
+    public void Release(Key key) => _held.Remove(key);
+
+    // ---- queries ----
+
+    public Vector2 CanvasToScreen(float canvasX, float canvasY)
+    {
+        var s = Engine.World.Canvas?.scaleFactor ?? 1;
+        return new Vector2(canvasX * s, canvasY * s);
+    }
+
+    /// <summary>The first object of the running scene with that name, or null.</summary>
+    public GameObject? Find(string name) => Engine.World.Find(name);
+
+    /// <summary>Every live object with that name, in hierarchy order.</summary>
+    public List<GameObject> FindAll(string name)
+    {
+        var list = new List<GameObject>();
+        void Walk(GameObject o)
+        {
+            if (o.name == name)
+            {
+                list.Add(o);
+            }
+
+            foreach (var c in o.children)
+            {
+                Walk(c);
+            }
+        }
+
+        foreach (var r in Engine.World.Roots)
+        {
+            Walk(r);
+        }
+
+        return list;
+    }
+
+    /// <summary>What the player would see of the named object.</summary>
+    public ObjectView View(string name) => new(Find(name));
+
+    public static ObjectView View(GameObject? obj) => new(obj);
+
+    /// <summary>Names of the sound effects played so far, in order.</summary>
+    public List<string> EffectsPlayed() => Audio.Events.Where(e => e.Kind == "se").Select(e => e.Clip).ToList();
+
+    public void Dispose()
+    {
+        Engine.World.DestroyAll();
+        if (_ownedDataDir is not null)
+        {
+            try
+            {
+                Directory.Delete(_ownedDataDir, true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
+
+/// <summary>A read-only look at a scene object as it would be drawn.</summary>
+public readonly struct ObjectView
+{
+    private readonly GameObject? _obj;
+
+    internal ObjectView(GameObject? obj) => _obj = obj;
+
+    public bool Exists => GameObject.IsAlive(_obj);
+
+    public bool Active => Exists && _obj!.activeInHierarchy;
+
+    public GameObject Object => _obj ?? throw new InvalidOperationException("no such object");
+
+    /// <summary>Drawn: active, not fully transparent and at least partly on the screen.</summary>
+    public bool Visible
+    {
+        get
+        {
+            if (!Active)
+            {
+                return false;
+            }
+
+            var r = ScreenRect;
+            var onScreen = r.X < Screen.width && r.X + r.Z > 0 && r.Y < Screen.height && r.Y + r.W > 0 && r.Z > 0 && r.W > 0;
+            return onScreen && Color.a > 0;
+        }
+    }
+
+    public string? Text => Exists ? _obj!.GetComponent<UIText>()?.text : null;
+
+    /// <summary>The colour of the text, image or sprite on the object.</summary>
+    public Color Color
+    {
+        get
+        {
+            if (!Exists)
+            {
+                return Color.clear;
+            }
+
+            if (_obj!.GetComponent<UIText>() is { } t)
+            {
+                return t.color;
+            }
+
+            if (_obj.GetComponent<UIImage>() is { } i)
+            {
+                return i.color;
+            }
+
+            return _obj.GetComponent<SpriteRenderer>()?.color ?? Color.clear;
+        }
+    }
+
+    /// <summary>Screen rectangle in pixels: x, y of the lower-left corner, width, height.</summary>
+    public Vector4 ScreenRect => Exists ? DrawOrder.ScreenRect(_obj!) : Vector4.Zero;
+
+    /// <summary>The same rectangle in canvas units.</summary>
+    public Vector4 CanvasRect
+    {
+        get
+        {
+            var s = Engine.World.Canvas?.scaleFactor ?? 1;
+            return ScreenRect / s;
+        }
+    }
+
+    public float Depth => Exists ? _obj!.position.Z : 0;
+
+    public string? ImageName
+    {
+        get
+        {
+            if (!Exists)
+            {
+                return null;
+            }
+
+            return _obj!.GetComponent<UIImage>()?.sprite?.Name ?? _obj.GetComponent<SpriteRenderer>()?.sprite?.Name;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using Raylib_cs;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>The real audio device: music streamed from its clip, one-shots mixed over it from a small pool per clip.</summary>
+internal sealed class RaylibAudio : IAudioDevice, IDisposable
+{
+    private const int VoicesPerClip = 6;
+
+    private readonly Dictionary<string, Music> _music = new();
+    private readonly Dictionary<string, List<Sound>> _voices = new();
+    private AudioSource? _source;
+    private Music _current;
+    private bool _playing;
+
+    public void PlayMusic(AudioSource source, AudioClip clip)
+    {
+        if (_playing)
+        {
+            Raylib.StopMusicStream(_current);
+        }
+
+        if (!_music.TryGetValue(clip.FilePath, out var music))
+        {
+            music = Raylib.LoadMusicStream(clip.FilePath);
+            _music[clip.FilePath] = music;
+        }
+
+        if (music.FrameCount == 0)
+        {
+            _playing = false;
+            return;
+        }
+
+        music.Looping = source.loop;
+        _source = source;
+        _current = music;
+        _playing = true;
+        Raylib.SetMusicVolume(music, source.volume);
+        Raylib.PlayMusicStream(music);
+    }
+
+    public void StopMusic(AudioSource source)
+    {
+        if (_playing && ReferenceEquals(_source, source))
+        {
+            Raylib.StopMusicStream(_current);
+            _playing = false;
+        }
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip)
+    {
+        if (!_voices.TryGetValue(clip.FilePath, out var voices))
+        {
+            var sound = Raylib.LoadSound(clip.FilePath);
+            voices = new List<Sound>(VoicesPerClip);
+            if (sound.FrameCount > 0)
+            {
+                voices.Add(sound);
+            }
+
+            _voices[clip.FilePath] = voices;
+        }
+
+        if (voices.Count == 0)
+        {
+            return;
+        }
+
+        var voice = -1;
+        for (var i = 0; i < voices.Count; i++)
+        {
+            if (!Raylib.IsSoundPlaying(voices[i]))
+            {
+                voice = i;
+                break;
+            }
+        }
+
+        if (voice < 0 && voices.Count < VoicesPerClip)
+        {
+            voices.Add(Raylib.LoadSoundAlias(voices[0]));
+            voice = voices.Count - 1;
+        }
+
+        if (voice < 0)
+        {
+            voice = 0;
+        }
+
+        Raylib.SetSoundVolume(voices[voice], source.volume);
+        Raylib.PlaySound(voices[voice]);
+    }
+
+    public void SetVolume(AudioSource source)
+    {
+        if (_playing && ReferenceEquals(_source, source))
+        {
+            Raylib.SetMusicVolume(_current, source.volume);
+        }
+    }
+
+    public bool IsPlaying(AudioSource source) => _playing && ReferenceEquals(_source, source) && Raylib.IsMusicStreamPlaying(_current);
+
+    public void StopAll(AudioSource source)
+    {
+        StopMusic(source);
+        foreach (var voices in _voices.Values)
+        {
+            foreach (var v in voices)
+            {
+                Raylib.StopSound(v);
+            }
+        }
+    }
+
+    public void Update()
+    {
+        if (_playing)
+        {
+            Raylib.UpdateMusicStream(_current);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _music.Values)
+        {
+            Raylib.UnloadMusicStream(m);
+        }
+
+        foreach (var voices in _voices.Values)
+        {
+            for (var i = voices.Count - 1; i >= 1; i--)
+            {
+                Raylib.UnloadSoundAlias(voices[i]);
+            }
+
+            if (voices.Count > 0)
+            {
+                Raylib.UnloadSound(voices[0]);
+            }
+        }
+
+        _music.Clear();
+        _voices.Clear();
+    }
+}

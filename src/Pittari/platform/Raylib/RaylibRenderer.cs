@@ -1,0 +1,382 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>Draws the world, then the canvas, into the window, letterboxed when the window changed shape since the scene began.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private readonly List<Texture2D> _textures = new();
+    private readonly List<Graphic> _graphics = new();
+    private DrawOrder.SpriteEntry[] _sprites = new DrawOrder.SpriteEntry[256];
+    private Font _font;
+    private bool _fontLoaded;
+    private FontMetrics? _metrics;
+
+    // logical screen -> window: window = offset + k * logical (top-left origin)
+    private float _k = 1;
+    private float _offX;
+    private float _offY;
+
+    public void LoadFont(string? file, int[] codepoints)
+    {
+        if (file is null)
+        {
+            return;
+        }
+
+        _font = Raylib.LoadFontEx(file, Fonts.BaseSize, codepoints, codepoints.Length);
+        if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
+        {
+            Trace.Write("font could not be loaded: " + file);
+            return;
+        }
+
+        _fontLoaded = true;
+        Raylib.GenTextureMipmaps(ref _font.Texture);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
+        _metrics = RaylibFonts.FromGlyphs(_font.BaseSize, codepoints, _font.Glyphs);
+        Fonts.SetMetrics(_metrics);
+    }
+
+    /// <summary>Maps a window point (top-left origin) to the logical screen (bottom-left origin).</summary>
+    public Vector2 WindowToLogical(Vector2 p) => new((p.X - _offX) / _k, Screen.height - (p.Y - _offY) / _k);
+
+    public void Draw(World world, int windowWidth, int windowHeight)
+    {
+        _k = MathF.Min((float)windowWidth / Screen.width, (float)windowHeight / Screen.height);
+        _offX = (windowWidth - Screen.width * _k) / 2;
+        _offY = (windowHeight - Screen.height * _k) / 2;
+
+        Raylib.ClearBackground(RlColor.Black);
+        var letterboxed = _offX > 0.5f || _offY > 0.5f;
+        if (letterboxed)
+        {
+            Raylib.BeginScissorMode((int)_offX, (int)_offY, (int)MathF.Ceiling(Screen.width * _k), (int)MathF.Ceiling(Screen.height * _k));
+        }
+
+        DrawBackground(world);
+        DrawWorld(world);
+        DrawCanvas(world);
+        if (letterboxed)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
+
+    private void DrawBackground(World world)
+    {
+        var bg = world.Background;
+        var w = Screen.width * _k;
+        var h = Screen.height * _k;
+        var split = h;
+        if (world.MainCamera is { } cam)
+        {
+            var horizon = cam.WorldToScreenPoint(0, 0).Y;
+            split = Math.Clamp((Screen.height - horizon) * _k, 0, h);
+        }
+
+        Raylib.DrawRectangleRec(new Rectangle(_offX, _offY, w, split), ToRl(bg.Top));
+        Raylib.DrawRectangleRec(new Rectangle(_offX, _offY + split, w, h - split), ToRl(bg.Bottom));
+    }
+
+    private Texture2D? TextureOf(ImageAsset image)
+    {
+        if (image.RendererSlot < 0)
+        {
+            var tex = Raylib.LoadTexture(image.FilePath);
+            if (tex.Id == 0)
+            {
+                return null;
+            }
+
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            image.RendererSlot = _textures.Count;
+            _textures.Add(tex);
+        }
+
+        return _textures[image.RendererSlot];
+    }
+
+    private void DrawWorld(World world)
+    {
+        var cam = world.MainCamera;
+        if (cam is null)
+        {
+            return;
+        }
+
+        var count = DrawOrder.CollectWorld(world, ref _sprites);
+        var ppu = cam.PixelsPerUnit * _k;
+        var halfW = Screen.width * _k / 2;
+        var halfH = Screen.height * _k / 2;
+        for (var i = 0; i < count; i++)
+        {
+            var sr = _sprites[i].Renderer;
+            var sprite = sr.sprite!;
+            var o = sr.gameObject;
+            var p = o.position;
+            var scale = o.lossyScale;
+            var sc = cam.WorldToScreenPoint(p.X, p.Y);
+            var cx = _offX + sc.X * _k;
+            var cy = _offY + (Screen.height - sc.Y) * _k;
+            var u = sprite.UnitSize;
+            var w = MathF.Abs(u.X * scale.X) * ppu;
+            var h = MathF.Abs(u.Y * scale.Y) * ppu;
+            if (MathF.Abs(cx - _offX - halfW) > halfW + (w + h) || MathF.Abs(cy - _offY - halfH) > halfH + (w + h))
+            {
+                continue;
+            }
+
+            if (sr.color.a <= 0 || TextureOf(sprite.Image) is not { } tex)
+            {
+                continue;
+            }
+
+            var src = new Rectangle(sprite.X, sprite.Y, scale.X < 0 ? -sprite.Width : sprite.Width, scale.Y < 0 ? -sprite.Height : sprite.Height);
+            Raylib.DrawTexturePro(tex, src, new Rectangle(cx, cy, w, h), new Vector2(w / 2, h / 2), -o.rotation, ToRl(sr.color));
+        }
+    }
+
+    private void DrawCanvas(World world)
+    {
+        if (world.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        _graphics.Clear();
+        DrawOrder.CollectCanvas(canvas.gameObject, _graphics);
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            switch (_graphics[i])
+            {
+                case UIImage img:
+                    DrawImage(img);
+                    break;
+                case UIText text:
+                    DrawText(text);
+                    break;
+            }
+        }
+    }
+
+    private Rectangle WindowRect(GameObject o)
+    {
+        var r = DrawOrder.ScreenRect(o);
+        return new Rectangle(_offX + r.X * _k, _offY + (Screen.height - r.Y - r.W) * _k, r.Z * _k, r.W * _k);
+    }
+
+    private void DrawImage(UIImage img)
+    {
+        if (img.color.a <= 0)
+        {
+            return;
+        }
+
+        var dst = WindowRect(img.gameObject);
+        if (dst.Width <= 0 || dst.Height <= 0)
+        {
+            return;
+        }
+
+        if (img.sprite is null)
+        {
+            Raylib.DrawRectangleRec(dst, ToRl(img.color));
+            return;
+        }
+
+        var sprite = img.sprite;
+        if (TextureOf(sprite.Image) is not { } tex)
+        {
+            return;
+        }
+
+        var tint = ToRl(img.color);
+        if (img.sliced && sprite.Image.Slice is { } s)
+        {
+            var unit = img.gameObject.lossyScale.X * _k;
+            DrawNineSlice(tex, sprite, s, dst, unit, tint);
+            return;
+        }
+
+        Raylib.DrawTexturePro(tex, new Rectangle(sprite.X, sprite.Y, sprite.Width, sprite.Height), dst, Vector2.Zero, 0, tint);
+    }
+
+    private static void DrawNineSlice(Texture2D tex, Sprite sprite, NineSlice s, Rectangle dst, float unit, RlColor tint)
+    {
+        // Borders keep their size in canvas units, shrunk only when the element is smaller than both borders.
+        var l = s.Left * unit;
+        var r = s.Right * unit;
+        var t = s.Top * unit;
+        var b = s.Bottom * unit;
+        var fx = l + r > dst.Width ? dst.Width / (l + r) : 1;
+        var fy = t + b > dst.Height ? dst.Height / (t + b) : 1;
+        l *= fx;
+        r *= fx;
+        t *= fy;
+        b *= fy;
+
+        Span<float> sx = stackalloc float[] { sprite.X, sprite.X + s.Left, sprite.X + sprite.Width - s.Right, sprite.X + sprite.Width };
+        Span<float> sy = stackalloc float[] { sprite.Y, sprite.Y + s.Top, sprite.Y + sprite.Height - s.Bottom, sprite.Y + sprite.Height };
+        Span<float> dx = stackalloc float[] { dst.X, dst.X + l, dst.X + dst.Width - r, dst.X + dst.Width };
+        Span<float> dy = stackalloc float[] { dst.Y, dst.Y + t, dst.Y + dst.Height - b, dst.Y + dst.Height };
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dx[col + 1] - dx[col];
+                var dh = dy[row + 1] - dy[row];
+                if (dw <= 0 || dh <= 0)
+                {
+                    continue;
+                }
+
+                var src = new Rectangle(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                Raylib.DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0, tint);
+            }
+        }
+    }
+
+    private void DrawText(UIText text)
+    {
+        var str = text.text;
+        if (str.Length == 0 || text.color.a <= 0 || !_fontLoaded || _metrics is null)
+        {
+            return;
+        }
+
+        var o = text.gameObject;
+        var rect = WindowRect(o);
+        var scale = o.lossyScale;
+        var canvasScale = o.parent?.lossyScale.X ?? 1;
+        var unitX = scale.X * _k;
+        var unitY = scale.Y * _k;
+        if (unitX == 0 || unitY == 0)
+        {
+            return;
+        }
+
+        var clip = text.verticalScroll;
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        }
+
+        var color = ToRl(text.color);
+        if (o.GetComponent<Outline>() is { } outline)
+        {
+            var oc = outline.effectColor;
+            var ocol = ToRl(oc.WithAlpha(oc.a * text.color.a));
+            var d = outline.effectDistance * canvasScale * _k;
+            for (var i = 0; i < 8; i++)
+            {
+                var a = i * MathF.PI / 4;
+                DrawTextPass(text, rect, unitX, unitY, MathF.Cos(a) * d, MathF.Sin(a) * d, ocol);
+            }
+        }
+
+        DrawTextPass(text, rect, unitX, unitY, 0, 0, color);
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private void DrawTextPass(UIText text, Rectangle rect, float unitX, float unitY, float ox, float oy, RlColor tint)
+    {
+        var str = text.text;
+        var size = text.EffectiveFontSize;
+        var lineH = size * text.lineSpacing * unitY;
+        var lines = 1;
+        foreach (var ch in str)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+
+        var blockH = lines * lineH;
+        var align = (int)text.alignment;
+        var vAlign = align / 3;
+        var hAlign = align % 3;
+        var y = vAlign switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockH) / 2,
+            _ => rect.Y + rect.Height - blockH,
+        };
+        if (text.verticalScroll)
+        {
+            y -= text.scrollY * unitY;
+        }
+
+        var glyphScaleX = size / _font.BaseSize * unitX;
+        var glyphScaleY = size / _font.BaseSize * unitY;
+        var pad = _font.GlyphPadding;
+        var metrics = _metrics!;
+        var start = 0;
+        while (start <= str.Length)
+        {
+            var w = TextLayout.LineWidth(str, start, size, out var end) * unitX;
+            var x = hAlign switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) / 2,
+                _ => rect.X + rect.Width - w,
+            };
+            var baseY = y + (lineH - size * unitY) / 2;
+            for (var i = start; i < end; i++)
+            {
+                var ch = str[i];
+                if (ch == '\r' || char.IsSurrogate(ch))
+                {
+                    continue;
+                }
+
+                var gi = metrics.GlyphIndex(ch);
+                if (gi >= 0 && ch != ' ' && ch != '\u3000')
+                {
+                    var g = _font.Glyphs[gi];
+                    var r = _font.Recs[gi];
+                    var src = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+                    var dst = new Rectangle(
+                        x + ox + (g.OffsetX - pad) * glyphScaleX,
+                        baseY + oy + (g.OffsetY - pad) * glyphScaleY,
+                        (r.Width + 2 * pad) * glyphScaleX,
+                        (r.Height + 2 * pad) * glyphScaleY);
+                    Raylib.DrawTexturePro(_font.Texture, src, dst, Vector2.Zero, 0, tint);
+                }
+
+                x += metrics.Advance(ch, size) * unitX;
+            }
+
+            y += lineH;
+            start = end + 1;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures)
+        {
+            Raylib.UnloadTexture(t);
+        }
+
+        _textures.Clear();
+        if (_fontLoaded)
+        {
+            Raylib.UnloadFont(_font);
+            _fontLoaded = false;
+        }
+    }
+}

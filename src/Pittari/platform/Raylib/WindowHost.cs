@@ -1,0 +1,156 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>What the window host is asked to do.</summary>
+public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 800, bool ExitAfterFirstFrame = false, int ExitAfterFrames = 0, bool Fullscreen = false);
+
+/// <summary>Runs the engine in a resizable native window with sound, at the frame rate the scene asks for.</summary>
+public static class WindowHost
+{
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    {
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Z, Key.Z), (KeyboardKey.Enter, Key.Return), (KeyboardKey.KpEnter, Key.Return),
+        (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.X, Key.X), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
+    };
+
+    /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
+    public static string? WhyNoDisplay()
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var x = Environment.GetEnvironmentVariable("DISPLAY");
+            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+            if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
+            {
+                return "no graphical display: neither DISPLAY (X11) nor WAYLAND_DISPLAY is set";
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
+    public static int Run(WindowOptions options)
+    {
+        if (WhyNoDisplay() is { } why)
+        {
+            Console.Error.WriteLine($"Pittari cannot open its window: {why}.");
+            return 1;
+        }
+
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, "Pittari");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Pittari cannot open its window: the display did not accept an OpenGL window.");
+            return 1;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 200);
+        Raylib.SetTargetFPS(30);
+
+        using var renderer = new RaylibRenderer();
+        renderer.LoadFont(Fonts.FontFile(), Fonts.CollectCodepoints());
+
+        IAudioDevice audio;
+        RaylibAudio? realAudio = null;
+        Raylib.InitAudioDevice();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            realAudio = new RaylibAudio();
+            audio = realAudio;
+        }
+        else
+        {
+            Console.Error.WriteLine("Pittari: no audio device found, playing silently.");
+            audio = new RecordingAudioDevice();
+        }
+
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        Engine.Reset(audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Engine.LoadScene(options.Scene);
+        var frames = 0;
+        var targetFps = 30;
+        var input = default(FrameInput);
+        while (!Raylib.WindowShouldClose())
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Engine.HasPendingScene)
+            {
+                // A new scene takes the window's current shape; until the next one it is letterboxed.
+                Screen.width = Math.Max(1, Raylib.GetScreenWidth());
+                Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+            }
+
+            ReadInput(renderer, ref input);
+            Engine.Step((float)Raylib.GetTime(), input);
+            if (Time.targetFrameRate != targetFps && Time.targetFrameRate > 0)
+            {
+                targetFps = Time.targetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            Raylib.BeginDrawing();
+            renderer.Draw(Engine.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.EndDrawing();
+            frames++;
+            if (options.ExitAfterFirstFrame || (options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames))
+            {
+                break;
+            }
+        }
+
+        Engine.World.DestroyAll();
+        realAudio?.Dispose();
+        renderer.Dispose();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.CloseAudioDevice();
+        }
+
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void ReadInput(RaylibRenderer renderer, ref FrameInput input)
+    {
+        input.PointerPosition = renderer.WindowToLogical(Raylib.GetMousePosition());
+        input.PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            input.PointerPosition = renderer.WindowToLogical(Raylib.GetTouchPosition(0));
+        }
+
+        input.KeysHeld.Clear();
+        input.KeysWentDown.Clear();
+        foreach (var (rl, game) in KeyMap)
+        {
+            if (Raylib.IsKeyDown(rl))
+            {
+                input.KeysHeld.Add(game);
+            }
+
+            if (Raylib.IsKeyPressed(rl))
+            {
+                input.KeysWentDown.Add(game);
+            }
+        }
+    }
+
+}

@@ -1,0 +1,261 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+
+namespace Pittari.Platform;
+
+/// <summary>
+/// Resources by path ("Img/station", "Text/ending", "sound/bgm0", "Prefabs/UIButton"), each loaded once.
+/// A name that does not exist gives one line on the debug trace and a null result.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, ImageAsset?> Images = new();
+    private static readonly Dictionary<string, Sprite[]?> Sheets = new();
+    private static readonly Dictionary<string, string?> Texts = new();
+    private static readonly Dictionary<string, AudioClip?> Clips = new();
+    private static readonly Dictionary<string, Template?> Templates = new();
+    private static string? _root;
+
+    /// <summary>The resource folder; by default "resources" beside the executable.</summary>
+    public static string Root
+    {
+        get => _root ??= Path.Combine(AppContext.BaseDirectory, "resources");
+        set
+        {
+            _root = value;
+            ClearCaches();
+        }
+    }
+
+    public static void ClearCaches()
+    {
+        Images.Clear();
+        Sheets.Clear();
+        Texts.Clear();
+        Clips.Clear();
+        Templates.Clear();
+    }
+
+    private static string FullPath(string path, string extension) => Path.Combine(Root, path + extension);
+
+    private static void Missing(string kind, string path)
+    {
+        Trace.Write($"missing {kind} resource: {path}");
+    }
+
+    public static ImageAsset? LoadImage(string path)
+    {
+        if (Images.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        ImageAsset? image = null;
+        var file = FullPath(path, ".png");
+        if (TryReadPngSize(file, out var w, out var h))
+        {
+            image = new ImageAsset(Path.GetFileName(path), file, w, h, ReadSlice(FullPath(path, ".slice")));
+        }
+        else
+        {
+            Missing("image", path);
+        }
+
+        Images[path] = image;
+        return image;
+    }
+
+    /// <summary>All named parts of a sprite sheet (a picture and its ".atlas" list), in sheet order.</summary>
+    public static Sprite[]? LoadSpriteSheet(string path, float pixelsPerUnit = 100)
+    {
+        if (Sheets.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        Sprite[]? sheet = null;
+        var image = LoadImage(path);
+        var atlas = FullPath(path, ".atlas");
+        if (image is not null && File.Exists(atlas))
+        {
+            var list = new List<Sprite>();
+            foreach (var line in File.ReadAllLines(atlas))
+            {
+                var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 5
+                    && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var x)
+                    && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var y)
+                    && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var sw)
+                    && float.TryParse(parts[4], NumberStyles.Float, CultureInfo.InvariantCulture, out var sh))
+                {
+                    list.Add(new Sprite(image, x, y, sw, sh, pixelsPerUnit, parts[0]));
+                }
+            }
+
+            sheet = list.ToArray();
+        }
+        else if (image is not null)
+        {
+            sheet = new[] { Sprite.Create(image, pixelsPerUnit) };
+        }
+
+        Sheets[path] = sheet;
+        return sheet;
+    }
+
+    public static string? LoadText(string path)
+    {
+        if (Texts.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        string? text = null;
+        var file = FullPath(path, ".txt");
+        try
+        {
+            text = File.ReadAllText(file, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Missing("text", path);
+        }
+
+        Texts[path] = text;
+        return text;
+    }
+
+    public static AudioClip? LoadAudio(string path)
+    {
+        if (Clips.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        AudioClip? clip = null;
+        var file = FullPath(path, ".wav");
+        if (TryReadWavLength(file, out var seconds))
+        {
+            clip = new AudioClip(Path.GetFileName(path), file, seconds);
+        }
+        else
+        {
+            Missing("sound", path);
+        }
+
+        Clips[path] = clip;
+        return clip;
+    }
+
+    public static Template? LoadTemplate(string path)
+    {
+        if (Templates.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        Template? template = null;
+        var file = FullPath(path, ".json");
+        try
+        {
+            template = Template.Parse(Path.GetFileName(path), File.ReadAllText(file, Encoding.UTF8));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Missing("template", path);
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            Trace.Write($"damaged template {path}: {e.Message}");
+        }
+
+        Templates[path] = template;
+        return template;
+    }
+
+    internal static bool TryReadPngSize(string file, out int width, out int height)
+    {
+        width = height = 0;
+        Span<byte> header = stackalloc byte[24];
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            if (fs.Read(header) != 24 || header[0] != 0x89 || header[1] != (byte)'P' || header[12] != (byte)'I')
+            {
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+
+        width = BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        height = BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        return width > 0 && height > 0;
+    }
+
+    internal static bool TryReadWavLength(string file, out float seconds)
+    {
+        seconds = 0;
+        try
+        {
+            using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);
+            using var r = new BinaryReader(fs);
+            if (fs.Length < 12 || r.ReadUInt32() != 0x46464952 || r.ReadUInt32() == 0 || r.ReadUInt32() != 0x45564157)
+            {
+                return false;
+            }
+
+            int byteRate = 0;
+            while (fs.Position + 8 <= fs.Length)
+            {
+                var id = r.ReadUInt32();
+                var size = r.ReadUInt32();
+                if (id == 0x20746d66)
+                {
+                    r.ReadUInt16();
+                    r.ReadUInt16();
+                    r.ReadUInt32();
+                    byteRate = r.ReadInt32();
+                    fs.Position += size - 12;
+                }
+                else if (id == 0x61746164)
+                {
+                    seconds = byteRate > 0 ? (float)size / byteRate : 0;
+                    return byteRate > 0;
+                }
+                else
+                {
+                    fs.Position += size + (size & 1);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException)
+        {
+        }
+
+        return false;
+    }
+
+    private static NineSlice? ReadSlice(string file)
+    {
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        var parts = File.ReadAllText(file).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 4
+            && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var l)
+            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var t)
+            && int.TryParse(parts[2], CultureInfo.InvariantCulture, out var r)
+            && int.TryParse(parts[3], CultureInfo.InvariantCulture, out var b))
+        {
+            return new NineSlice(l, t, r, b);
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,119 @@
+namespace Pittari.Platform;
+
+/// <summary>All objects of the running engine scene. Loading another scene replaces the whole world.</summary>
+public sealed class World
+{
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private bool _behavioursDirty;
+
+    internal World(string sceneName)
+    {
+        SceneName = sceneName;
+    }
+
+    public string SceneName { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    internal Camera? MainCamera { get; private set; }
+
+    internal Canvas? Canvas { get; private set; }
+
+    internal SceneBackground Background { get; set; } = SceneBackground.Default;
+
+    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+
+    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+
+    internal void OnComponentAdded(Component c)
+    {
+        switch (c)
+        {
+            case Behaviour b:
+                _behaviours.Add(b);
+                break;
+            case Camera cam:
+                MainCamera ??= cam;
+                break;
+            case Canvas canvas:
+                Canvas ??= canvas;
+                break;
+        }
+    }
+
+    internal void OnObjectDestroyed(GameObject obj)
+    {
+        _behavioursDirty = true;
+        if (MainCamera is not null && MainCamera.gameObject == obj)
+        {
+            MainCamera = null;
+        }
+
+        if (Canvas is not null && Canvas.gameObject == obj)
+        {
+            Canvas = null;
+        }
+    }
+
+    /// <summary>The first object with that name, searched depth first from the top level; null if none.</summary>
+    public GameObject? Find(string name)
+    {
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var found = _roots[i].FindInDescendants(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Runs the start step of new behaviours, then every active behaviour's frame step.</summary>
+    internal void RunBehaviours()
+    {
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.started && b.enabled && b.gameObject.activeInHierarchy)
+            {
+                b.started = true;
+                b.Start();
+            }
+        }
+
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.started && b.enabled && b.gameObject.activeInHierarchy)
+            {
+                b.Update();
+            }
+        }
+
+        if (_behavioursDirty)
+        {
+            _behaviours.RemoveAll(static b => b.gameObject.IsDestroyed);
+            _behavioursDirty = false;
+        }
+    }
+
+    internal void DestroyAll()
+    {
+        while (_roots.Count > 0)
+        {
+            GameObject.Destroy(_roots[^1]);
+        }
+
+        _behaviours.Clear();
+    }
+}
+
+/// <summary>What the screen shows behind the world: an upper and a lower colour, split at the horizon (world y 0).</summary>
+internal readonly record struct SceneBackground(Color Top, Color Bottom)
+{
+    public static readonly SceneBackground Default = new(new Color(0.1f, 0.1f, 0.12f), new Color(0.1f, 0.1f, 0.12f));
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Pittari.Platform;
+
+namespace Pittari;
+
+public static partial class Tools
+{
+    private static float gameAreaLeftX;
+    private static float gameAreaTopY;
+    private static float gameAreaWidth;
+    private static float gameAreaHeight;
+    private static GameObject? canvas;
+    private static GameObject? mainCamera;
+
+    public static GameObject getCanvasObj()
+    {
+        if (canvas == null)
+        {
+            canvas = Engine.World.Find("Canvas");
+        }
+
+        return canvas!;
+    }
+
+    public static GameObject getMainCamera()
+    {
+        if (mainCamera == null)
+        {
+            mainCamera = Engine.World.Find("Main Camera");
+        }
+
+        return mainCamera!;
+    }
+
+    public static void setCameraOrthographicSize()
+    {
+        var cam = Engine.World.Find("Main Camera")?.GetComponent<Camera>();
+        if (cam is null)
+        {
+            return;
+        }
+
+        cam.orthographicSize = 250;
+        var r = getScreenHeight() / getScreenWidth();
+        if (r > 0.625f)
+        {
+            cam.orthographicSize = 800 / getScreenWidth() * 250;
+        }
+        else
+        {
+            cam.orthographicSize = 250;
+        }
+    }
+
+    private static Vector3 viewCorner(float vx, float vy) =>
+        Engine.World.MainCamera?.ViewportToWorldPoint(new Vector3(vx, vy, 0)) ?? Vector3.Zero;
+
+    public static float getScreenLeftX() => viewCorner(0, 0).X;
+
+    public static float getScreenRightX() => viewCorner(1, 1).X;
+
+    public static float getScreenBottomY() => viewCorner(0, 0).Y;
+
+    public static float getScreenTopY() => viewCorner(1, 1).Y;
+
+    public static float getScreenWidth() => getScreenRightX() - getScreenLeftX();
+
+    public static float getScreenHeight() => getScreenTopY() - getScreenBottomY();
+
+    public static float getScreenCenterY() => 0;
+
+    public static void setGameArea(float argX, float argY, float argWidth, float argHeight)
+    {
+        gameAreaLeftX = argX;
+        gameAreaTopY = argY;
+        gameAreaWidth = argWidth;
+        gameAreaHeight = argHeight;
+    }
+
+    public static float getGameAreaLeftX() => gameAreaLeftX;
+
+    public static float getGameAreaTopY() => gameAreaTopY;
+
+    public static float getGameAreaRightX() => gameAreaLeftX + gameAreaWidth;
+
+    public static float getGameAreaBottomY() => gameAreaTopY - gameAreaHeight;
+
+    public static float getGameAreaCenterX() => gameAreaLeftX + gameAreaWidth / 2;
+
+    public static float getGameAreaOffsetY() => (getScreenHeight() - 500) / 2;
+
+    public static Vector3 convertScreenPointToWorldPoint(Vector3 screenPos) =>
+        Engine.World.MainCamera?.ScreenToWorldPoint(screenPos) ?? Vector3.Zero;
+
+    public static float convertToCanvasX(GameObject canvasObj, float acturlScreenX) => GOH.getCanvasWidth(canvasObj) / Screen.width * acturlScreenX;
+
+    public static float convertToCanvasY(GameObject canvasObj, float acturlScreenY) => GOH.getCanvasHeight(canvasObj) / Screen.height * acturlScreenY;
+
+    public static float convertToCanvasXFromWorldX(GameObject argCanvas, float worldX)
+    {
+        var w = GOH.getCanvasWidth(argCanvas);
+        return w / 2 + w * ((worldX - GOH.getX(getMainCamera())) / (getScreenWidth() / 2)) / 2;
+    }
+
+    public static float convertToCanvasYFromWorldY(GameObject argCanvas, float worldY)
+    {
+        var h = GOH.getCanvasHeight(argCanvas);
+        return h / 2 + h * ((worldY - GOH.getY(getMainCamera())) / (getScreenHeight() / 2)) / 2;
+    }
+
+    /// <summary>The blank sprite template, loaded by path on every call.</summary>
+    public static Template? getBlankPrefab() => Resources.LoadTemplate("Prefabs/BlankSpritePrefab");
+
+    internal static void resetScreenState()
+    {
+        gameAreaLeftX = gameAreaTopY = gameAreaWidth = gameAreaHeight = 0;
+        canvas = null;
+        mainCamera = null;
+    }
+}

@@ -1,0 +1,57 @@
+namespace Pittari;
+
+/// <summary>
+/// Collects a saved file in memory and, when closed, puts it in place of the old one:
+/// a temporary file beside it is written and flushed to the disk, then renamed over the old file.
+/// A failure leaves the old file as it was and is only reported through the trace.
+/// </summary>
+internal sealed class ReplacingFileStream : MemoryStream
+{
+    private readonly string _path;
+    private bool _committed;
+
+    public ReplacingFileStream(string path)
+    {
+        _path = path;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing && !_committed)
+        {
+            _committed = true;
+            commit(ToArray());
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void commit(byte[] content)
+    {
+        string tempPath = _path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            // Unbuffered, so that a full disk fails here and not again in the stream's own dispose.
+            using (var file = new FileStream(tempPath, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                file.Write(content, 0, content.Length);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(tempPath, _path, overwrite: true);
+        }
+        catch (Exception e)
+        {
+            try
+            {
+                File.Delete(tempPath);
+            }
+            catch (Exception)
+            {
+                // Nothing more can be done; the reader never looks at temporary files.
+            }
+
+            Tools.trace("savedata (" + _path + ") can't be written, the old file is kept: " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,58 @@
+// Saves one of two known contents after the other, as fast as it can, until it is killed.
+// Usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]
+using Pittari;
+using Pittari.Platform;
+
+if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking"))
+{
+    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]");
+    return 2;
+}
+
+Storage.DataDirectory = args[0];
+bool ranking = args[1] == "ranking";
+// An orphan must not go on writing for ever.
+var deadline = DateTime.UtcNow.AddSeconds(args.Length > 2 ? int.Parse(args[2]) : 30);
+Calendar.Override = () => StressContent.RegisterDate;
+
+Console.Out.WriteLine("ready");
+Console.Out.Flush();
+
+for (long i = 0; DateTime.UtcNow < deadline; i++)
+{
+    bool first = i % 2 == 0;
+    if (ranking)
+    {
+        var r = new Ranking(0);
+        var slots = r.getRankingData();
+        Array.Clear(slots);
+        var entries = first ? StressContent.RankingA : StressContent.RankingB;
+        for (int k = 0; k < entries.Length; k++)
+        {
+            var (score, carType, ticks) = entries[k];
+            slots[k] = new RankingData { score = score, carType = carType, date = new DateTime(ticks) };
+        }
+
+        // Below every score of A, so A stays as it is; B gains this entry at its end.
+        r.register(0, 0, 0, 0);
+    }
+    else
+    {
+        (Global.selectableTrainMax, Global.trainType) = first ? (3, 1) : (7, 6);
+        PlayDataManager.save();
+    }
+}
+
+return 0;
+
+/// <summary>The two contents; the crash test expects exactly these.</summary>
+internal static class StressContent
+{
+    public static readonly DateTime RegisterDate = new DateTime(2020, 1, 2, 3, 4, 5);
+
+    public static readonly (int score, int carType, long ticks)[] RankingA =
+        Enumerable.Range(0, 15).Select(i => (1500 - 100 * i, i % 7, new DateTime(2024, 1, 1).AddDays(i).Ticks)).ToArray();
+
+    public static readonly (int score, int carType, long ticks)[] RankingB =
+        Enumerable.Range(0, 4).Select(i => (5000 - 1000 * i, (i + 3) % 7, new DateTime(2025, 6, 1).AddHours(i).Ticks)).ToArray();
+}

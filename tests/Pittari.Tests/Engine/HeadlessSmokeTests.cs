@@ -1,0 +1,20 @@
+using Pittari.Platform.Headless;
+using Xunit;
+
+namespace Pittari.Tests.Engine;
+
+public class HeadlessSmokeTests
+{
+    [Fact]
+    public void FixtureSceneRunsAndAnswersATapOnItsButton()
+    {
+        using var game = HeadlessGame.Start("EngineFixture");
+        game.Step();
+        var button = game.Find("fixtureButton");
+        Assert.NotNull(button);
+        Assert.Equal("ピッタリ停車！", game.View("fixtureText").Text);
+        game.Tap(button!);
+        game.Step();
+        Assert.Equal("おした！", game.View("fixtureText").Text);
+    }
+}

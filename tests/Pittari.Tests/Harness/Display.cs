@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.Sockets;
+
+namespace Pittari.Tests.Harness;
+
+/// <summary>
+/// One private Xvfb screen shared by every window test of this run, started on first use and
+/// ended when the test process exits.
+/// </summary>
+public sealed class Display
+{
+    public const int Width = 1280;
+    public const int Height = 800;
+
+    static readonly string[] Tools = ["Xvfb", "xdotool", "xwd"];
+    static readonly Lazy<Display> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    readonly Process _server;
+
+    Display(int number, Process server)
+    {
+        Number = number;
+        _server = server;
+    }
+
+    public int Number { get; }
+
+    /// <summary>The DISPLAY value, e.g. ":3".</summary>
+    public string Name => $":{Number}";
+
+    /// <summary>True when PITTARI_REQUIRE_WINDOW=1: a missing display fails window tests instead of skipping them.</summary>
+    public static bool Required => System.Environment.GetEnvironmentVariable("PITTARI_REQUIRE_WINDOW") == "1";
+
+    /// <summary>The first tool the window tests need that is not on PATH, or null.</summary>
+    public static string? MissingTool { get; } = Tools.FirstOrDefault(t => Command.Find(t) == null);
+
+    /// <summary>Why window tests are skipped here, or null when they run (or must run).</summary>
+    public static string? SkipReason => MissingTool == null || Required ? null : $"{MissingTool} not found: window test skipped";
+
+    public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["DISPLAY"] = Name };
+
+    /// <summary>The shared display; throws with the missing tool's name when there is none.</summary>
+    public static Display Get()
+    {
+        if (MissingTool != null)
+        {
+            throw new InvalidOperationException(
+                $"{MissingTool} not found: window tests need Xvfb, xdotool and xwd " +
+                "(Debian: xvfb libgl1-mesa-dri xdotool x11-apps); PITTARI_REQUIRE_WINDOW=1 makes this a failure");
+        }
+
+        return Shared.Value;
+    }
+
+    /// <summary>Runs xdotool against this display and returns its output.</summary>
+    public string XDoTool(params string[] args) => Command.Run("xdotool", args, Environment).Trim();
+
+    /// <summary>Position and size on the screen of a window from <see cref="GameProcess.WaitForWindow"/>.</summary>
+    public Rect WindowGeometry(long window)
+    {
+        var values = XDoTool("getwindowgeometry", "--shell", window.ToString(CultureInfo.InvariantCulture))
+            .Split('\n')
+            .Select(l => l.Split('=', 2))
+            .Where(p => p.Length == 2)
+            .ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        return new Rect(values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
+    }
+
+    public bool IsRunning => !_server.HasExited;
+
+    static Display Start()
+    {
+        // -displayfd makes Xvfb pick a free display number itself and print it once it accepts connections.
+        var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
+        var errors = server.StandardError.ReadToEndAsync();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, CultureInfo.InvariantCulture, out var number))
+        {
+            Command.StopDaemon(server);
+            var detail = errors.Wait(TimeSpan.FromSeconds(2)) ? errors.Result.Trim() : "";
+            throw new InvalidOperationException($"Xvfb did not start: {detail}");
+        }
+
+        WaitForSocket(number);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Command.StopDaemon(server);
+        return new Display(number, server);
+    }
+
+    static void WaitForSocket(int number)
+    {
+        var endpoint = new UnixDomainSocketEndPoint($"/tmp/.X11-unix/X{number}");
+        var deadline = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+                socket.Connect(endpoint);
+                return;
+            }
+            catch (SocketException) when (deadline.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+}
+
+public readonly record struct Rect(int X, int Y, int Width, int Height)
+{
+    public int CentreX => X + (Width / 2);
+
+    public int CentreY => Y + (Height / 2);
+
+    public bool Contains(int x, int y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
+}

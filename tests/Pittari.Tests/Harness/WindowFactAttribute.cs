@@ -1,0 +1,46 @@
+using Xunit;
+
+namespace Pittari.Tests.Harness;
+
+/// <summary>
+/// A fact that needs the X display (and, with <see cref="Audio"/>, the sound server): skipped
+/// when the tools are missing, unless PITTARI_REQUIRE_WINDOW=1 makes it run and fail.
+/// Put such tests in <see cref="WindowCollection"/> so their windows never overlap.
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() => Skip = Display.SkipReason;
+
+    public bool Audio
+    {
+        get;
+        set
+        {
+            field = value;
+            Skip = Display.SkipReason ?? (value ? AudioCapture.SkipReason : null);
+        }
+    }
+}
+
+/// <summary>The theory form of <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = Display.SkipReason;
+
+    public bool Audio
+    {
+        get;
+        set
+        {
+            field = value;
+            Skip = Display.SkipReason ?? (value ? AudioCapture.SkipReason : null);
+        }
+    }
+}
+
+/// <summary>Window tests run one at a time: they share one screen, pointer and keyboard.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}

@@ -1,0 +1,93 @@
+using System.Text;
+using SkiaSharp;
+
+namespace Pittari.AssetGen;
+
+/// <summary>Ships the rounded Japanese face with its licence and checks that it covers the texts.</summary>
+internal static class Fonts
+{
+    public const string FileName = "MotoyaLMaru.ttf";
+    public const string LicenseName = "LICENSE-MotoyaLMaru.txt";
+
+    private const string SystemFont = "/usr/share/fonts/truetype/motoya-l-maruberi/MTLmr3m.ttf";
+    private const string SystemCopyright = "/usr/share/doc/fonts-motoya-l-maruberi/copyright";
+    private const string ApacheText = "/usr/share/common-licenses/Apache-2.0";
+
+    // Characters the game's screens use beyond the shipped texts (captions, station names, the ranking separator).
+    private const string ExtraCharacters =
+        "。あいうえおかがぎけしじすせぞたっつてでとなにぬのはぱびほまむもよらりるをんァアイカキギクグコゴサシジスセタッツテデトドナノピブプベペボムメャョラリレンヴー三上中丸之京仏他付停光出列前割功加化区原厳取各合名吹国園地堂変嬬安寺山峠崎工市幹得志急性恋成戻房所打押文新方日旧時最木本村条東果栃根梁榛橋機次正気氷沼津浜湯滝点王田町畑発白県碓確秒種第系結線群臨茂草華蒸行表計賀路車輪通速連遊過道野釜鉄閉間関電馬駅高鬼！～ﾇ";
+
+    private static SKTypeface? _typeface;
+
+    public static SKTypeface Typeface => _typeface ?? throw new InvalidOperationException("font not installed");
+
+    public static void Install(Output output)
+    {
+        string target = output.PathOf("fonts", FileName);
+        if (File.Exists(SystemFont))
+        {
+            output.WriteBytes(target, File.ReadAllBytes(SystemFont));
+        }
+        else if (!File.Exists(target))
+        {
+            throw new FileNotFoundException("install the Debian package fonts-motoya-l-maruberi", SystemFont);
+        }
+
+        if (File.Exists(SystemCopyright))
+        {
+            var licence = new StringBuilder();
+            licence.Append("MotoyaLMaru.ttf is MTLmr3m.ttf (Motoya L Maruberi) as shipped by Debian's fonts-motoya-l-maruberi.\n");
+            licence.Append("It is redistributed unchanged under the Apache License, Version 2.0.\n\n");
+            licence.Append(File.ReadAllText(SystemCopyright));
+            if (File.Exists(ApacheText))
+            {
+                licence.Append("\n\n").Append(File.ReadAllText(ApacheText));
+            }
+
+            output.WriteText("fonts", LicenseName, licence.ToString());
+        }
+
+        _typeface = SKTypeface.FromFile(target) ?? throw new InvalidDataException("cannot read " + target);
+    }
+
+    /// <summary>Reports every character of the texts that the face has no glyph for.</summary>
+    public static bool CheckCoverage(Output output)
+    {
+        var text = new StringBuilder(ExtraCharacters);
+        for (char c = ' '; c <= '~'; c++)
+        {
+            text.Append(c);
+        }
+
+        foreach (string name in new[] { "explanation", "ending" })
+        {
+            text.Append(File.ReadAllText(output.PathOf("Text", name + ".txt")));
+        }
+
+        using SKFont font = new(Typeface, 24);
+        var missing = new SortedSet<int>();
+        foreach (Rune rune in text.ToString().EnumerateRunes())
+        {
+            if (rune.Value < 0x20)
+            {
+                continue;
+            }
+
+            ushort[] glyphs = font.GetGlyphs(rune.ToString());
+            if (glyphs.Length == 0 || glyphs[0] == 0)
+            {
+                missing.Add(rune.Value);
+            }
+        }
+
+        if (missing.Count > 0)
+        {
+            Console.Error.WriteLine("the font has no glyph for: " +
+                string.Join(" ", missing.Select(c => $"{char.ConvertFromUtf32(c)} (U+{c:X4})")));
+            return false;
+        }
+
+        output.Notes.Add("font covers every character of the texts and the extra check list");
+        return true;
+    }
+}
