@@ -2,11 +2,28 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>The scripts that scene files attach by name.</summary>
-internal static class GameScripts
+/// <summary>The scripts and components that scene files and templates attach by name.</summary>
+internal static partial class GameScripts
 {
     internal static void Register()
     {
         ComponentRegistry.Register("EngineFixture", _ => new EngineFixture());
+        RegisterStage();
+        RegisterTitle();
     }
+
+    /// <summary>Puts the process-wide state of every part back to a fresh start.</summary>
+    internal static void Reset()
+    {
+        ResetStage();
+        ResetTitle();
+    }
+
+    static partial void RegisterStage();
+
+    static partial void RegisterTitle();
+
+    static partial void ResetStage();
+
+    static partial void ResetTitle();
 }

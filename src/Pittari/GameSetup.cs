@@ -26,6 +26,7 @@ public static class GameSetup
             Tools.resetCenterMessageState();
             Tools.clearEffectPools();
             SoundManager.resetState();
+            GameScripts.Reset();
             foreach (var r in Resets)
             {
                 r();

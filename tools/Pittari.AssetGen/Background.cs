@@ -142,11 +142,11 @@ internal static class Background
                 c.Save();
                 c.ClipPath(band, SKClipOperation.Intersect, true);
                 using SKPaint furrow = Draw.Stroke(Palette.Darker(fieldColors[i], 0.08f), 1f);
-                float step = 10 + (i * 4);
-                for (float x = 0; x < Width; x += step)
+                float[] steps = [16, 20, 25, 32, 40];
+                float step = steps[Math.Min(i - 2, steps.Length - 1)];
+                for (float x = -step * 3; x < Width + step; x += step)
                 {
-                    float lean = (x - 400) * 0.08f;
-                    c.DrawLine(x, bandTops[i], x + lean, bandTops[i] + 60, furrow);
+                    c.DrawLine(x, bandTops[i], x + 14, bandTops[i] + 60, furrow);
                 }
 
                 c.Restore();
@@ -160,7 +160,8 @@ internal static class Background
             int band = rng.Int(0, 4);
             float y = bandTops[band] + 1;
             float s = 0.5f + (band * 0.22f) + rng.Range(0, 0.2f);
-            Wrapped(c, cx => TinyTree(c, cx, y, s, rng.NextDouble() < 0.3), x, 12 * s);
+            bool conifer = rng.NextDouble() < 0.3;
+            Wrapped(c, cx => TinyTree(c, cx, y, s, conifer), x, 12 * s);
         }
 
         // Farm houses in the distance.

@@ -256,3 +256,14 @@ public static class Screen
 
     public static int height { get; internal set; } = 800;
 }
+
+/// <summary>A text standing in the world (not on the canvas), centred on its object; drawn over the world sprites.</summary>
+public sealed class WorldText : Component
+{
+    public string text { get; set; } = string.Empty;
+
+    public Color color { get; set; } = Color.white;
+
+    /// <summary>Glyph size in world units.</summary>
+    public float fontSize { get; set; } = 32;
+}

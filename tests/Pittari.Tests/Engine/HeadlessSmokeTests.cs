@@ -1,7 +1,7 @@
 using Pittari.Platform.Headless;
 using Xunit;
 
-namespace Pittari.Tests.Engine;
+namespace Pittari.Tests.EngineTests;
 
 public class HeadlessSmokeTests
 {

@@ -58,6 +58,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         DrawBackground(world);
         DrawWorld(world);
+        DrawWorldTexts(world);
         DrawCanvas(world);
         if (letterboxed)
         {
@@ -143,6 +144,50 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             var src = new Rectangle(sprite.X, sprite.Y, scale.X < 0 ? -sprite.Width : sprite.Width, scale.Y < 0 ? -sprite.Height : sprite.Height);
             Raylib.DrawTexturePro(tex, src, new Rectangle(cx, cy, w, h), new Vector2(w / 2, h / 2), -o.rotation, ToRl(sr.color));
+        }
+    }
+
+    private readonly List<WorldText> _worldTexts = new();
+
+    private void DrawWorldTexts(World world)
+    {
+        if (world.MainCamera is not { } cam || !_fontLoaded)
+        {
+            return;
+        }
+
+        _worldTexts.Clear();
+        foreach (var root in world.Roots)
+        {
+            CollectWorldTexts(root);
+        }
+
+        foreach (var t in _worldTexts)
+        {
+            var p = t.gameObject.position;
+            var sc = cam.WorldToScreenPoint(p.X, p.Y);
+            var unit = cam.PixelsPerUnit * _k;
+            var size = TextLayout.Measure(t.text, t.fontSize, 1.2f) * unit;
+            var rect = new Rectangle(_offX + sc.X * _k - size.X / 2, _offY + (Screen.height - sc.Y) * _k - size.Y / 2, size.X, size.Y);
+            DrawGlyphs(t.text, t.fontSize, 1.2f, TextAnchor.MiddleCenter, rect, unit, unit, 0, 0, ToRl(t.color), 0);
+        }
+    }
+
+    private void CollectWorldTexts(GameObject o)
+    {
+        if (!o.activeSelf || o.IsDestroyed || o.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+
+        if (o.GetComponent<WorldText>() is { } t && t.text.Length > 0)
+        {
+            _worldTexts.Add(t);
+        }
+
+        foreach (var c in o.children)
+        {
+            CollectWorldTexts(c);
         }
     }
 
@@ -291,11 +336,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawTextPass(UIText text, Rectangle rect, float unitX, float unitY, float ox, float oy, RlColor tint)
+    private void DrawTextPass(UIText text, Rectangle rect, float unitX, float unitY, float ox, float oy, RlColor tint) =>
+        DrawGlyphs(text.text, text.EffectiveFontSize, text.lineSpacing, text.alignment, rect, unitX, unitY, ox, oy, tint, text.verticalScroll ? text.scrollY : 0);
+
+    private void DrawGlyphs(string str, float size, float lineSpacing, TextAnchor alignment, Rectangle rect, float unitX, float unitY, float ox, float oy, RlColor tint, float scrollY)
     {
-        var str = text.text;
-        var size = text.EffectiveFontSize;
-        var lineH = size * text.lineSpacing * unitY;
+        var lineH = size * lineSpacing * unitY;
         var lines = 1;
         foreach (var ch in str)
         {
@@ -306,7 +352,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var blockH = lines * lineH;
-        var align = (int)text.alignment;
+        var align = (int)alignment;
         var vAlign = align / 3;
         var hAlign = align % 3;
         var y = vAlign switch
@@ -315,10 +361,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             1 => rect.Y + (rect.Height - blockH) / 2,
             _ => rect.Y + rect.Height - blockH,
         };
-        if (text.verticalScroll)
-        {
-            y -= text.scrollY * unitY;
-        }
+        y -= scrollY * unitY;
 
         var glyphScaleX = size / _font.BaseSize * unitX;
         var glyphScaleY = size / _font.BaseSize * unitY;

@@ -18,20 +18,7 @@ public static class WindowHost
     };
 
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
-    public static string? WhyNoDisplay()
-    {
-        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
-        {
-            var x = Environment.GetEnvironmentVariable("DISPLAY");
-            var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-            if (string.IsNullOrEmpty(x) && string.IsNullOrEmpty(wayland))
-            {
-                return "no graphical display: neither DISPLAY (X11) nor WAYLAND_DISPLAY is set";
-            }
-        }
-
-        return null;
-    }
+    public static string? WhyNoDisplay() => DisplayCheck.WhyNoDisplay();
 
     /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
     public static int Run(WindowOptions options)
@@ -60,6 +47,7 @@ public static class WindowHost
 
         IAudioDevice audio;
         RaylibAudio? realAudio = null;
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {

@@ -1,0 +1,34 @@
+using System.Runtime.InteropServices;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>
+/// Silences the ALSA library's own error printing: on a machine without a sound card it would fill the
+/// terminal with lines the player cannot act on. The game says once that it plays silently instead.
+/// </summary>
+internal static unsafe partial class AlsaQuiet
+{
+    [LibraryImport("libasound.so.2")]
+    private static partial int snd_lib_error_set_handler(delegate* unmanaged<IntPtr, int, IntPtr, int, IntPtr, void> handler);
+
+    [UnmanagedCallersOnly]
+    private static void Ignore(IntPtr file, int line, IntPtr function, int err, IntPtr fmt)
+    {
+    }
+
+    internal static void Install()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1")
+        {
+            return;
+        }
+
+        try
+        {
+            snd_lib_error_set_handler(&Ignore);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+        }
+    }
+}
