@@ -1,12 +1,13 @@
 using System.Numerics;
-using System.Text;
+using Pittari.Platform;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 
 namespace Pittari.Bench;
 
 /// <summary>
-/// What the bare baselines draw: the game's own images and TTF when they are there,
-/// stand-ins otherwise, so the baselines run before the game has any assets.
+/// What the bare baselines draw: the game's own images and TTF (from the copy of the game's
+/// resources beside the bench) when they are there, stand-ins otherwise.
 /// </summary>
 internal static class BareAssets
 {
@@ -30,66 +31,16 @@ internal static class BareAssets
 
     const string FallbackFont = "/usr/share/fonts/truetype/motoya-l-maruberi/MTLmr3m.ttf";
 
-    /// <summary>The game's resources folder: next to the bench (copied from the game project), or in the source tree.</summary>
-    public static string? ResourcesDir()
+    /// <summary>The game's TTF, or a system one while the game ships none.</summary>
+    public static string? FontPath() => Fonts.FontFile() ?? (File.Exists(FallbackFont) ? FallbackFont : null);
+
+    /// <summary>The bench texts' codepoints and printable ASCII.</summary>
+    public static int[] TextCodepoints()
     {
-        var local = Path.Combine(AppContext.BaseDirectory, "resources");
-        if (Directory.Exists(local) && Directory.EnumerateFileSystemEntries(local, "*", SearchOption.AllDirectories).Any(File.Exists))
-        {
-            return local;
-        }
-
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Pittari.sln")))
-            {
-                var source = Path.Combine(dir.FullName, "src", "Pittari", "resources");
-                return Directory.Exists(source) ? source : null;
-            }
-        }
-
-        return null;
-    }
-
-    public static string? FontPath()
-    {
-        var resources = ResourcesDir();
-        var fonts = resources == null ? null : Path.Combine(resources, "fonts");
-        if (fonts != null && Directory.Exists(fonts))
-        {
-            var ttf = Directory.EnumerateFiles(fonts, "*.ttf", SearchOption.AllDirectories).Order(StringComparer.Ordinal).FirstOrDefault();
-            if (ttf != null)
-            {
-                return ttf;
-            }
-        }
-
-        return File.Exists(FallbackFont) ? FallbackFont : null;
-    }
-
-    /// <summary>Codepoints of the bench texts, of every file under resources/Text, and printable ASCII.</summary>
-    public static int[] Codepoints()
-    {
-        var text = new StringBuilder();
+        var set = new SortedSet<int>(Enumerable.Range(32, 95));
         foreach (var line in Texts)
         {
-            text.Append(line);
-        }
-
-        var resources = ResourcesDir();
-        var textDir = resources == null ? null : Path.Combine(resources, "Text");
-        if (textDir != null && Directory.Exists(textDir))
-        {
-            foreach (var file in Directory.EnumerateFiles(textDir, "*", SearchOption.AllDirectories))
-            {
-                text.Append(File.ReadAllText(file));
-            }
-        }
-
-        var set = new SortedSet<int>(Enumerable.Range(32, 95));
-        foreach (var rune in text.ToString().EnumerateRunes())
-        {
-            if (rune.Value >= 32)
+            foreach (var rune in line.EnumerateRunes())
             {
                 set.Add(rune.Value);
             }
@@ -98,7 +49,8 @@ internal static class BareAssets
         return [.. set];
     }
 
-    public static Font LoadFont()
+    /// <summary>The font file at the game's size, with the given codepoints (the game's whole set by default).</summary>
+    public static Font LoadFont(int[]? codepoints = null)
     {
         var path = FontPath();
         if (path == null)
@@ -107,16 +59,15 @@ internal static class BareAssets
             return Raylib.GetFontDefault();
         }
 
-        var codepoints = Codepoints();
-        return Raylib.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
+        codepoints ??= Fonts.CollectCodepoints();
+        return Raylib.LoadFontEx(path, Fonts.BaseSize, codepoints, codepoints.Length);
     }
 
     /// <summary>Textures from the game's images (PNG), or generated checkerboards when there are none.</summary>
     public static Texture2D[] LoadTextures(int max)
     {
-        var resources = ResourcesDir();
-        var img = resources == null ? null : Path.Combine(resources, "Img");
-        var files = img != null && Directory.Exists(img)
+        var img = Path.Combine(Resources.Root, "Img");
+        var files = Directory.Exists(img)
             ? Directory.EnumerateFiles(img, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Take(max).ToArray()
             : [];
 

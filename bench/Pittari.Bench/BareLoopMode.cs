@@ -19,7 +19,7 @@ internal sealed class BareLoopMode : IMode
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(BareAssets.ScreenWidth, BareAssets.ScreenHeight, "Pittari");
-        var font = BareAssets.LoadFont();
+        var font = BareAssets.LoadFont(BareAssets.TextCodepoints());
         var textures = BareAssets.LoadTextures(Sprites);
         var field = new BareAssets.SpriteField(textures, Sprites);
 

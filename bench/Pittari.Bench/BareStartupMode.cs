@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Pittari.Bench;
 
-/// <summary>Process start to the first presented frame of a bare window that loads the game's font.</summary>
+/// <summary>Process start to the first presented frame of a bare window that loads the font as the game does: same file, size and codepoints.</summary>
 internal sealed class BareStartupMode : IMode
 {
     public string Name => "bare-startup";

@@ -17,6 +17,8 @@ public static class Program
           --size WIDTHxHEIGHT       initial window size in pixels (default 1280x800)
           --frames N                quit after N frames
           --exit-after-first-frame  quit as soon as the first frame is shown
+          --uncapped                draw as fast as possible (for measuring)
+          --measure-fps SECONDS     quit after SECONDS and print the frame rate reached
           --help                    show this text
         """;
 
@@ -25,7 +27,8 @@ public static class Program
         var scene = "TitleScene";
         string? dataDir = null;
         int width = 1280, height = 800, frames = 0;
-        bool exitFirst = false, fullscreen = false;
+        bool exitFirst = false, fullscreen = false, uncapped = false;
+        double measure = 0;
         for (var i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -42,6 +45,16 @@ public static class Program
                     break;
                 case "--fullscreen":
                     fullscreen = true;
+                    break;
+                case "--uncapped":
+                    uncapped = true;
+                    break;
+                case "--measure-fps":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out measure) || measure <= 0)
+                    {
+                        return Fail("--measure-fps takes a number of seconds");
+                    }
+
                     break;
                 case "--exit-after-first-frame":
                     exitFirst = true;
@@ -77,7 +90,7 @@ public static class Program
         }
 
         GameSetup.Install(freshProcess: false);
-        return WindowHost.Run(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen));
+        return WindowHost.Run(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen) { Uncapped = uncapped, MeasureSeconds = measure });
     }
 
     private static int Fail(string message)

@@ -387,59 +387,59 @@ internal static class Character
         switch (mood)
         {
             case Mood.Glad:
-            {
-                using var open = new SKPath();
-                open.MoveTo(108, 128);
-                open.QuadTo(128, 134, 148, 128);
-                open.CubicTo(148, 158, 108, 158, 108, 128);
-                open.Close();
-                Draw.Shape(c, open, new SKColor(0x8A, 0x2E, 0x3E), 3.2f);
-                c.Save();
-                c.ClipPath(open, SKClipOperation.Intersect, true);
-                Draw.FillCircle(c, 128, 152, 12, new SKColor(0xF2, 0x7A, 0x8A));
-                c.Restore();
-                Draw.Outline(c, open, 3.2f);
-                break;
-            }
+                {
+                    using var open = new SKPath();
+                    open.MoveTo(108, 128);
+                    open.QuadTo(128, 134, 148, 128);
+                    open.CubicTo(148, 158, 108, 158, 108, 128);
+                    open.Close();
+                    Draw.Shape(c, open, new SKColor(0x8A, 0x2E, 0x3E), 3.2f);
+                    c.Save();
+                    c.ClipPath(open, SKClipOperation.Intersect, true);
+                    Draw.FillCircle(c, 128, 152, 12, new SKColor(0xF2, 0x7A, 0x8A));
+                    c.Restore();
+                    Draw.Outline(c, open, 3.2f);
+                    break;
+                }
 
             case Mood.Ok:
             case Mood.Salute:
-            {
-                using var w = new SKPath();
-                w.MoveTo(112, 128);
-                w.QuadTo(120, 138, 128, 128);
-                w.QuadTo(136, 138, 144, 128);
-                c.DrawPath(w, s);
-                if (mood == Mood.Ok)
                 {
-                    using var tongue = new SKPath();
-                    tongue.MoveTo(131, 133);
-                    tongue.QuadTo(136, 144, 141, 133);
-                    Draw.Shape(c, tongue, new SKColor(0xF2, 0x7A, 0x8A), 2.4f);
+                    using var w = new SKPath();
+                    w.MoveTo(112, 128);
+                    w.QuadTo(120, 138, 128, 128);
+                    w.QuadTo(136, 138, 144, 128);
+                    c.DrawPath(w, s);
+                    if (mood == Mood.Ok)
+                    {
+                        using var tongue = new SKPath();
+                        tongue.MoveTo(131, 133);
+                        tongue.QuadTo(136, 144, 141, 133);
+                        Draw.Shape(c, tongue, new SKColor(0xF2, 0x7A, 0x8A), 2.4f);
+                    }
+
+                    break;
                 }
 
-                break;
-            }
-
             case Mood.Cry:
-            {
-                using var wail = new SKPath();
-                wail.MoveTo(112, 142);
-                wail.CubicTo(114, 126, 142, 126, 144, 142);
-                wail.QuadTo(128, 136, 112, 142);
-                wail.Close();
-                Draw.Shape(c, wail, new SKColor(0x8A, 0x2E, 0x3E), 3f);
-                break;
-            }
+                {
+                    using var wail = new SKPath();
+                    wail.MoveTo(112, 142);
+                    wail.CubicTo(114, 126, 142, 126, 144, 142);
+                    wail.QuadTo(128, 136, 112, 142);
+                    wail.Close();
+                    Draw.Shape(c, wail, new SKColor(0x8A, 0x2E, 0x3E), 3f);
+                    break;
+                }
 
             default:
-            {
-                using var o = new SKPath();
-                o.AddOval(new SKRect(116, 128, 140, 154));
-                Draw.Shape(c, o, new SKColor(0x8A, 0x2E, 0x3E), 3.2f);
-                Draw.FillCircle(c, 128, 148, 5, new SKColor(0xF2, 0x7A, 0x8A));
-                break;
-            }
+                {
+                    using var o = new SKPath();
+                    o.AddOval(new SKRect(116, 128, 140, 154));
+                    Draw.Shape(c, o, new SKColor(0x8A, 0x2E, 0x3E), 3.2f);
+                    Draw.FillCircle(c, 128, 148, 5, new SKColor(0xF2, 0x7A, 0x8A));
+                    break;
+                }
         }
     }
 

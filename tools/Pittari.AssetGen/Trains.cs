@@ -26,6 +26,19 @@ internal static class Trains
         output.SaveImage("sl", Paint(SteamLocomotive));
     }
 
+    /// <summary>Draws one of the trains onto another picture (the museum scene of the ending uses it).</summary>
+    public static void PaintInto(SKCanvas canvas, string name)
+    {
+        Action<SKCanvas> painter = name switch
+        {
+            "sl" => SteamLocomotive,
+            "train115" => Train115,
+            "keikyu1500" => Keikyu1500,
+            _ => Shinkansen0,
+        };
+        painter(canvas);
+    }
+
     private static SKBitmap Paint(Action<SKCanvas> painter)
     {
         SKBitmap bitmap = Draw.NewBitmap(Width, Height);

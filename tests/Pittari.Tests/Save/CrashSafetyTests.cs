@@ -46,8 +46,11 @@ public class CrashSafetyTests : SaveFolder
         {
             using (var child = startChild(mode))
             {
-                string? line = child.StandardOutput.ReadLine();
-                Assert.True(line == "ready", "the child did not start: " + child.StandardError.ReadToEnd());
+                if (child.StandardOutput.ReadLine() != "ready")
+                {
+                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
+                }
+
                 Thread.Sleep(random.Next(0, 25));
                 child.Kill();
                 child.WaitForExit();

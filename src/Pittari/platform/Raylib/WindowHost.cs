@@ -4,7 +4,14 @@ using Raylib_cs;
 namespace Pittari.Platform.RaylibHost;
 
 /// <summary>What the window host is asked to do.</summary>
-public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 800, bool ExitAfterFirstFrame = false, int ExitAfterFrames = 0, bool Fullscreen = false);
+public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 800, bool ExitAfterFirstFrame = false, int ExitAfterFrames = 0, bool Fullscreen = false)
+{
+    /// <summary>Draw as fast as possible instead of at the scene's frame rate (for measuring).</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Quit after this many seconds and print the frame rate reached (0: run until closed).</summary>
+    public double MeasureSeconds { get; init; }
+}
 
 /// <summary>Runs the engine in a resizable native window with sound, at the frame rate the scene asks for.</summary>
 public static class WindowHost
@@ -31,6 +38,10 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        if (!options.Uncapped)
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        }
         Raylib.InitWindow(options.Width, options.Height, "Pittari");
         if (!Raylib.IsWindowReady())
         {
@@ -40,7 +51,7 @@ public static class WindowHost
 
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        Raylib.SetTargetFPS(30);
+        Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
 
         using var renderer = new RaylibRenderer();
         renderer.LoadFont(Fonts.FontFile(), Fonts.CollectCodepoints());
@@ -68,6 +79,7 @@ public static class WindowHost
         Engine.Reset(audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.LoadScene(options.Scene);
         var frames = 0;
+        var measureStart = -1.0;
         var targetFps = 30;
         var input = default(FrameInput);
         while (!Raylib.WindowShouldClose())
@@ -86,7 +98,7 @@ public static class WindowHost
 
             ReadInput(renderer, ref input);
             Engine.Step((float)Raylib.GetTime(), input);
-            if (Time.targetFrameRate != targetFps && Time.targetFrameRate > 0)
+            if (!options.Uncapped && Time.targetFrameRate != targetFps && Time.targetFrameRate > 0)
             {
                 targetFps = Time.targetFrameRate;
                 Raylib.SetTargetFPS(targetFps);
@@ -96,6 +108,21 @@ public static class WindowHost
             renderer.Draw(Engine.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
             frames++;
+            if (options.MeasureSeconds > 0)
+            {
+                // The first frames load textures; the rate is measured from the tenth frame on.
+                if (frames == 10)
+                {
+                    measureStart = Raylib.GetTime();
+                }
+                else if (measureStart >= 0 && Raylib.GetTime() - measureStart >= options.MeasureSeconds)
+                {
+                    var seconds = Raylib.GetTime() - measureStart;
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0}"));
+                    break;
+                }
+            }
+
             if (options.ExitAfterFirstFrame || (options.ExitAfterFrames > 0 && frames >= options.ExitAfterFrames))
             {
                 break;

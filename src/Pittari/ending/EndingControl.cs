@@ -1,0 +1,176 @@
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>The ending: credits rising over a slideshow of captioned photos; after the credits stop, a touch or key leads to the title.</summary>
+public class EndingControl : Behaviour
+{
+    private GameObject textObj = null!;
+    private GameObject canvasObj = null!;
+    private float drawY;
+    private SpriteBase? sprPicture;
+    private bool initPosFlag;
+    private bool stopFlag;
+    private bool finalPictureFlag;
+    private float pictureBrightNess;
+    private int pictureCount;
+    private int pictureFrameCount;
+    private float pictureOriginWidth;
+    private float pictureOriginHeight;
+    private int endingPictureMax;
+    private int onePictureShowingTime;
+    private int fadingTime;
+    private GameObject locationText = null!;
+    private string[] locationList;
+
+    public EndingControl()
+    {
+        drawY = 0;
+        initPosFlag = true;
+        stopFlag = false;
+        finalPictureFlag = false;
+        pictureBrightNess = 0.5f;
+        pictureCount = 0;
+        pictureFrameCount = 0;
+        endingPictureMax = 18;
+        onePictureShowingTime = 720;
+        fadingTime = 180;
+        locationList = new[]
+        {
+            "群馬県草津町\n志賀草津高原道路",
+            "栃木県日光市\n華厳の滝",
+            "栃木県日光市\n輪王寺三仏堂",
+            "群馬県中之条町\n日本国道最高地点",
+            "群馬県安中町\n旧丸山変電所",
+            "群馬県上野村\n上野スカイブリッジ",
+            "群馬県嬬恋村\nキャベツ畑",
+            "群馬県安中市\n碓氷第三橋梁",
+            "群馬県沼田市",
+            "群馬県高崎市\n榛名山",
+            "栃木県茂木町\nツインリンクもてぎ",
+            "群馬県草津町\n白根山湯釜",
+            "群馬県草津町\n志賀草津高原道路",
+            "群馬県沼田市\n吹割の滝",
+            "群馬県上野村\n上野スカイブリッジ",
+            "群馬県安中市\n碓氷峠鉄道文化むら",
+            "群馬県嬬恋村\n鬼押出し園",
+            "群馬県草津町\n志賀草津高原道路",
+        };
+    }
+
+    internal GameObject creditsText => textObj;
+
+    internal GameObject captionText => locationText;
+
+    public override void Start()
+    {
+        Time.targetFrameRate = Global.FRAME_RATE;
+        canvasObj = Tools.getCanvasObj();
+        SoundManager.init(gameObject.GetComponent<AudioSource>());
+        SoundManager.play("ending", false);
+        locationText = GOH.instantiateText(canvasObj);
+        textObj = GOH.instantiateText(canvasObj);
+        GOH.setText(textObj, createEndingTextData());
+        GOH.setTextColor(textObj, Color.white);
+        if (textObj.GetComponent<UIText>() is { } credits)
+        {
+            credits.alignment = TextAnchor.MiddleCenter;
+        }
+
+        var outline = textObj.GetComponent<Outline>() ?? textObj.AddComponent(new Outline());
+        outline.effectColor = Color.black;
+        if (locationText.GetComponent<UIText>() is { } caption)
+        {
+            caption.alignment = TextAnchor.UpperRight;
+        }
+
+        GOH.setTextPreferredSize(textObj);
+    }
+
+    public override void Update()
+    {
+        if (initPosFlag)
+        {
+            GOH.setTextPreferredSize(textObj);
+            drawY = (GOH.getCanvasHeight(canvasObj) - 500) / 2 - GOH.getHeight(textObj) / 2;
+            initPosFlag = false;
+        }
+
+        if (!stopFlag)
+        {
+            drawY += 0.4f;
+            GOH.setXYinCanvas(canvasObj, textObj, GOH.getCanvasCenterX(canvasObj), drawY);
+        }
+        else if (Tools.getTouchUp() || Tools.anyKeyPushed())
+        {
+            Engine.LoadScene("TitleScene");
+        }
+
+        if (drawY - GOH.getHeight(textObj) / 2 > GOH.getCanvasCenterY(canvasObj))
+        {
+            stopFlag = true;
+        }
+
+        updateSprPicture();
+    }
+
+    private string createEndingTextData()
+    {
+        return Tools.readTextData("ending").Replace("\r", string.Empty).Replace("\t", string.Empty);
+    }
+
+    private void updateSprPicture()
+    {
+        if (sprPicture is null)
+        {
+            sprPicture = new SpriteBase("picture");
+            sprPicture.setImage("endingPicture" + pictureCount);
+            pictureOriginWidth = sprPicture.getImageWidth();
+            pictureOriginHeight = sprPicture.getImageHeight();
+            pictureFrameCount = 0;
+            sprPicture.setColor(pictureBrightNess, pictureBrightNess, pictureBrightNess, 1);
+            GOH.setText(locationText, locationList[pictureCount]);
+            GOH.setTextColor(locationText, Color.white);
+            GOH.setTextPreferredSize(locationText);
+            GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj), 0, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+            if (pictureCount >= endingPictureMax - 1)
+            {
+                finalPictureFlag = true;
+            }
+        }
+
+        if (sprPicture.getImageWidth() < Tools.getScreenWidth() && sprPicture.getImageHeight() < Tools.getScreenHeight())
+        {
+            var f = pictureFrameCount / 200f + 0.1f;
+            sprPicture.setSize(f * pictureOriginWidth, f * pictureOriginHeight);
+        }
+
+        float a;
+        if (pictureFrameCount < fadingTime)
+        {
+            a = pictureFrameCount / 100f;
+        }
+        else if (finalPictureFlag)
+        {
+            a = 1;
+        }
+        else if (pictureFrameCount >= onePictureShowingTime - fadingTime)
+        {
+            a = (onePictureShowingTime - fadingTime - pictureFrameCount + fadingTime) / 100f;
+        }
+        else
+        {
+            a = 1;
+        }
+
+        sprPicture.setColor(pictureBrightNess, pictureBrightNess, pictureBrightNess, a);
+        GOH.setTextColor(locationText, new Color(1, 1, 1, a));
+        pictureFrameCount += 2;
+        if (!finalPictureFlag && pictureFrameCount >= onePictureShowingTime)
+        {
+            sprPicture.destroy();
+            sprPicture = null;
+            pictureCount++;
+        }
+    }
+}

@@ -1,0 +1,38 @@
+namespace Pittari;
+
+/// <summary>An endless landscape of three tiles: a tile that leaves the view on the right jumps to the left end of the row.</summary>
+public class BGController
+{
+    public const int BG_ARRAY_MAX = 3;
+    private readonly BGImage[] bgImages;
+    private readonly float bgTotalWidth;
+
+    public BGController()
+    {
+        bgImages = new BGImage[BG_ARRAY_MAX];
+        for (var i = 0; i < BG_ARRAY_MAX; i++)
+        {
+            bgImages[i] = new BGImage();
+            bgTotalWidth += bgImages[i].getImageWidth();
+        }
+
+        for (var i = 0; i < BG_ARRAY_MAX; i++)
+        {
+            bgImages[i].setXY(bgTotalWidth * 0.5f - bgImages[0].getImageWidth() * i, 0);
+        }
+    }
+
+    public void calledEachFrame()
+    {
+        var cameraX = GOH.getX(Tools.getMainCamera());
+        foreach (var bg in bgImages)
+        {
+            if (bg.getX() > cameraX && bg.isScreenOut())
+            {
+                bg.move(-bgTotalWidth, 0);
+            }
+        }
+    }
+
+    internal BGImage getBGImage(int index) => bgImages[index];
+}

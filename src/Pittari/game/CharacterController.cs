@@ -1,0 +1,66 @@
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>The driver character's reactions to stops, passes and new trains.</summary>
+public class CharacterController
+{
+    public const int CHARACTER_MAX = 2;
+    private readonly Character?[] charas;
+    private readonly GameObject canvasObj;
+
+    public CharacterController(GameObject canvas)
+    {
+        charas = new Character?[CHARACTER_MAX];
+        canvasObj = canvas;
+        var chara = new Character(canvas);
+        charas[0] = chara;
+
+        // The picture fills the square at the canvas's lower-left corner.
+        chara.setXYinCanvas(128, 128);
+        chara.hide();
+    }
+
+    public void calledEachFrame()
+    {
+        foreach (var chara in charas)
+        {
+            chara?.calledEachFrame();
+        }
+    }
+
+    public void show(Character.EMOTION argEmo)
+    {
+        charas[0]!.show(argEmo, 3);
+    }
+
+    public void showStop(int score)
+    {
+        Character.EMOTION emotion;
+        if (score == 100)
+        {
+            SoundManager.playSe("hakusyu");
+            emotion = Character.EMOTION.GLAD;
+        }
+        else if (score >= 90)
+        {
+            emotion = Character.EMOTION.OK;
+        }
+        else if (score < 50)
+        {
+            emotion = Character.EMOTION.CRY;
+        }
+        else
+        {
+            emotion = Character.EMOTION.SALUTE;
+        }
+
+        charas[0]!.show(emotion, 3);
+    }
+
+    public void showPassing()
+    {
+        charas[0]!.show(Character.EMOTION.SHOCK, 2);
+        SoundManager.playSe("gaan");
+    }
+}

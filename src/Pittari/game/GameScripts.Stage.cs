@@ -1,0 +1,18 @@
+using Pittari.Platform;
+
+namespace Pittari;
+
+internal static partial class GameScripts
+{
+    static partial void RegisterStage()
+    {
+        ComponentRegistry.Register("SceneController", _ => new SceneController());
+    }
+
+    static partial void ResetStage()
+    {
+        SceneController.resetInstance();
+        GameMain.resetInstance();
+        Tools.resetAlertDialogState();
+    }
+}

@@ -1,0 +1,95 @@
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>The stations of a stage laid out along negative x, the scenery between them, and the tests of the train against a station.</summary>
+public class Map
+{
+    public const int BGOBJ_MAX = 32;
+    private Station[] stations = Array.Empty<Station>();
+    private StageData stageData = new();
+    private readonly SpriteBase[] sprBgObj;
+    private readonly int stage;
+
+    public Map(int argStage)
+    {
+        sprBgObj = new SpriteBase[BGOBJ_MAX];
+        stage = argStage;
+    }
+
+    public void createStations(StageData argStageData)
+    {
+        stageData = argStageData;
+        stations = new Station[stageData.stationMax];
+        var sum = 0;
+        for (var i = 0; i < stageData.stationMax; i++)
+        {
+            var station = new Station();
+            station.name = stageData.stationData[i].name;
+            sum += stageData.stationData[i].distance;
+            station.distance = 2 * sum;
+            station.setXY(-2 * sum, 0);
+            stations[i] = station;
+        }
+
+        // The same seed gives the same scenery on every play of a stage.
+        GameRandom.InitState(stage);
+        for (var i = 0; i < BGOBJ_MAX; i++)
+        {
+            var spr = new SpriteBase();
+            spr.setImage("bgObj" + (i % 4));
+            spr.setSize(256, 256);
+            spr.setDrawPriority(Global.DRAW_PRIORITY_BGOBJ);
+            for (var tries = 0; tries < 100; tries++)
+            {
+                var b = GameRandom.Range(0, 2 * sum);
+                spr.setXY(-b, 256 * 0.5f - 32);
+                if (!hitsAnyStation(spr))
+                {
+                    break;
+                }
+            }
+
+            sprBgObj[i] = spr;
+        }
+    }
+
+    private bool hitsAnyStation(SpriteBase spr)
+    {
+        foreach (var station in stations)
+        {
+            if (spr.checkHitOtherSprite(station, 1.0f, 1.0f))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public Station getStation(int index)
+    {
+        return stations[index];
+    }
+
+    internal SpriteBase getBgObj(int index) => sprBgObj[index];
+
+    /// <summary>0 with the centres together, ±100 when the edges just touch; positive while the train is short of the station.</summary>
+    public float getPercentageFromCenterOfStation(Train train, int stationIndex)
+    {
+        var station = stations[stationIndex];
+        return (train.getX() - station.getX()) * 100 / ((train.getWidth() + station.getWidth()) * 0.5f);
+    }
+
+    public bool isOnStation(Train train, int stationIndex)
+    {
+        return MathF.Abs(getPercentageFromCenterOfStation(train, stationIndex)) <= 100;
+    }
+
+    /// <summary>The train lies entirely beyond the station building.</summary>
+    public bool isPassingNextStation(Train train, int stationIndex)
+    {
+        var station = stations[stationIndex];
+        return train.getX() < station.getX() - (train.getWidth() + station.getWidth()) * 0.5f;
+    }
+}

@@ -1,0 +1,233 @@
+using System.Text;
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>The title scene: the main menu, the how-to-play text, the stage choice for the ranking and the ranking table.</summary>
+public class TitleMain : Behaviour
+{
+    public enum Task
+    {
+        NORMAL = 0,
+        EXPLANATION = 1,
+        SELECT_RANKING_DIFFICULTY = 2,
+        RANKING = 3,
+    }
+
+    // Tags of the main menu entries.
+    private const int TAG_START = 0;
+    private const int TAG_EXPLANATION = 2;
+    private const int TAG_RANKING = 3;
+    private const int TAG_TRAIN = 4;
+    private const int TAG_STORE = 5;
+
+    // Tag of the way back from the stage menu.
+    private const int TAG_BACK = 99;
+
+    private const char RANKING_SEPARATOR = 'ﾇ';
+
+    private GameObject canvasObj = null!;
+    private UIInformationWindow? infoWindow;
+    private SelectMenu? selectMenu;
+    private Task task;
+    private bool taskInit;
+    private int selectedRankingDifficulty;
+
+    internal Task currentTask => task;
+
+    internal SelectMenu? currentMenu => selectMenu;
+
+    internal UIInformationWindow? currentWindow => infoWindow;
+
+    public override void Start()
+    {
+        Time.targetFrameRate = Global.FRAME_RATE;
+        SoundManager.init(gameObject.GetComponent<AudioSource>());
+        canvasObj = Tools.getCanvasObj();
+        PlayDataManager.load();
+        task = Task.NORMAL;
+        taskInit = true;
+    }
+
+    public override void Update()
+    {
+        switch (task)
+        {
+            case Task.NORMAL:
+                updateNormal();
+                break;
+            case Task.EXPLANATION:
+                updateExplanation();
+                break;
+            case Task.SELECT_RANKING_DIFFICULTY:
+                updateSelectRankingDifficulty();
+                break;
+            case Task.RANKING:
+                updateRanking();
+                break;
+        }
+
+        SoundManager.calledEachFrame();
+    }
+
+    public void changeTask(Task argNewTask)
+    {
+        task = argNewTask;
+        taskInit = true;
+    }
+
+    public void setSelectMenuPosition()
+    {
+        selectMenu?.setXYinCanvas(GOH.getCanvasCenterX(canvasObj), (GOH.getHeight(canvasObj) - 500) / 2 + 200);
+    }
+
+    public string getCurrentTrainName()
+    {
+        return "列車:" + new TrainData(Global.trainType).name;
+    }
+
+    private void updateNormal()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            selectMenu = new SelectMenu(canvasObj);
+            selectMenu.addCommand("すたーと", TAG_START);
+            selectMenu.addCommand(getCurrentTrainName(), TAG_TRAIN);
+            selectMenu.addCommand("遊び方", TAG_EXPLANATION);
+            selectMenu.addCommand("ランキング", TAG_RANKING);
+            selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
+            setSelectMenuPosition();
+        }
+
+        var r = selectMenu!.calledEachFrame();
+        if (r == SelectMenu.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        if (r == TAG_TRAIN)
+        {
+            Global.trainType += 1;
+            if (Global.trainType >= Global.selectableTrainMax)
+            {
+                Global.trainType = 0;
+            }
+
+            selectMenu.findCommandByTag(TAG_TRAIN)?.setText(getCurrentTrainName());
+            return;
+        }
+
+        selectMenu.destroy();
+        selectMenu = null;
+        switch (r)
+        {
+            case TAG_START:
+                PlayDataManager.save();
+                Tools.changeScene("GameScene");
+                break;
+            case TAG_EXPLANATION:
+                changeTask(Task.EXPLANATION);
+                break;
+            case TAG_RANKING:
+                changeTask(Task.SELECT_RANKING_DIFFICULTY);
+                break;
+            case TAG_STORE:
+                Tools.openUrl(Settings.Load().StoreUrl);
+                changeTask(Task.NORMAL);
+                break;
+        }
+    }
+
+    private void updateExplanation()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            infoWindow = new UIInformationWindow(canvasObj);
+            infoWindow.setText(Tools.readTextData("explanation"));
+        }
+
+        if (infoWindow!.calledEachFrame())
+        {
+            infoWindow.destroy();
+            infoWindow = null;
+            changeTask(Task.NORMAL);
+        }
+    }
+
+    private void updateSelectRankingDifficulty()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            selectMenu = new SelectMenu(canvasObj);
+            selectMenu.addCommand(Global.STAGE_NAME[0], 0);
+            selectMenu.addCommand("戻る", TAG_BACK);
+            setSelectMenuPosition();
+        }
+
+        var r = selectMenu!.calledEachFrame();
+        if (r == SelectMenu.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        selectMenu.destroy();
+        selectMenu = null;
+        if (r == TAG_BACK)
+        {
+            changeTask(Task.NORMAL);
+        }
+        else
+        {
+            selectedRankingDifficulty = r;
+            changeTask(Task.RANKING);
+        }
+    }
+
+    private void updateRanking()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            var ranking = new Ranking(selectedRankingDifficulty);
+            infoWindow = new UIInformationWindow(canvasObj);
+            createRankingText(infoWindow, ranking);
+        }
+
+        if (Tools.getTouchUp())
+        {
+            infoWindow!.destroy();
+            infoWindow = null;
+            changeTask(Task.NORMAL);
+        }
+    }
+
+    public void createRankingText(UIInformationWindow argInfoWindow, Ranking? ranking)
+    {
+        if (ranking is null)
+        {
+            argInfoWindow.setText("ランキングデータがありませぬぞ。");
+            return;
+        }
+
+        var sb = new StringBuilder("Noﾇステージﾇ得点ﾇ車種ﾇ日付け\n");
+        var entries = ranking.getRankingData();
+        for (var i = 0; i < entries.Length; i++)
+        {
+            sb.Append(i + 1).Append(RANKING_SEPARATOR);
+            if (entries[i] is { } entry)
+            {
+                sb.Append(Global.STAGE_NAME[selectedRankingDifficulty]).Append(RANKING_SEPARATOR)
+                    .Append(entry.score).Append(RANKING_SEPARATOR)
+                    .Append(new TrainData(entry.carType).name).Append(RANKING_SEPARATOR)
+                    .Append(entry.date.Month).Append('/').Append(entry.date.Day);
+            }
+
+            sb.Append('\n');
+        }
+
+        argInfoWindow.setTextObjArray(Tools.virticalSortAndCreateTextObjects(canvasObj, sb.ToString(), RANKING_SEPARATOR));
+    }
+}
