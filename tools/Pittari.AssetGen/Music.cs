@@ -8,12 +8,12 @@ internal static class Music
     public static void Generate(Output output)
     {
         var (l, r) = StageMusic();
-        Synth.Normalize(-4.0, l, r);
+        Synth.Normalize(-6.0, l, r);
         Wav.Save(output, "bgm0", Rate, l, r);
         output.Notes.Add($"bgm0 loop joint: {Joint(l, r)}");
 
         (l, r) = EndingMusic();
-        Synth.Normalize(-4.0, l, r);
+        Synth.Normalize(-6.0, l, r);
         Wav.Save(output, "ending", Rate, l, r);
         output.Notes.Add($"ending loop joint: {Joint(l, r)}");
     }

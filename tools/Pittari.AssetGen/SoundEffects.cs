@@ -93,6 +93,13 @@ internal static class SoundEffects
             Clap(o, (int)(t * Rate), rng, swell * rng.Range(0.5f, 1.0f));
         }
 
+        // Soft saturation brings the crowd up to the level of the single loudest claps.
+        Synth.Normalize(0, o);
+        for (int i = 0; i < o.Length; i++)
+        {
+            o[i] = Math.Tanh(o[i] * 2.5) / Math.Tanh(2.5);
+        }
+
         return AddRoom(o, 0.5, 0.45);
     }
 

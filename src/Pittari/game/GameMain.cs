@@ -282,6 +282,8 @@ public class GameMain : Scene
 
     internal Map getMap() => map;
 
+    internal BGController getBGController() => bgController;
+
     internal UIButton getButtonAccel() => buttonAccel;
 
     internal UIButton getButtonBrake() => buttonBrake;

@@ -42,4 +42,6 @@ public class SceneGetNewTrain : Scene
     public override void destroy()
     {
     }
+
+    internal UISimpleTextWindow getWindow() => uiWindow;
 }

@@ -67,6 +67,7 @@ internal sealed class TemplateNode
     public Vector2? Rect;
     public Vector2 Anchor = new(0.5f, 0.5f);
     public bool Stretch;
+    public bool HasSprite;
     public string? SpriteImage;
     public string? SpriteSheetName;
     public float SpritePpu = 100;
@@ -115,6 +116,7 @@ internal sealed class TemplateNode
                 case "anchor": n.Anchor = Vec2(v); break;
                 case "stretch": n.Stretch = v.GetBoolean(); break;
                 case "sprite":
+                    n.HasSprite = true;
                     n.SpriteImage = Str(v, "image");
                     n.SpriteSheetName = Str(v, "name");
                     n.SpritePpu = Num(v, "ppu", 100);
@@ -199,10 +201,13 @@ internal sealed class TemplateNode
             go.rectSize = r;
         }
 
-        if (SpriteImage is not null)
+        if (HasSprite)
         {
             var sr = go.AddComponent(new SpriteRenderer { color = SpriteColor });
-            if (SpriteSheetName is not null)
+            if (SpriteImage is null)
+            {
+            }
+            else if (SpriteSheetName is not null)
             {
                 var sheet = Resources.LoadSpriteSheet(SpriteImage, SpritePpu);
                 sr.sprite = sheet is null ? null : Array.FindLast(sheet, s => s.Name == SpriteSheetName);

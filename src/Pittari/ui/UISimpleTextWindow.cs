@@ -86,6 +86,8 @@ public class UISimpleTextWindow : UIBase
         GOH.setText(uiText, argStr);
     }
 
+    internal GameObject getTextObj() => uiText;
+
     public override void destroy()
     {
         GOH.destroy(uiText);

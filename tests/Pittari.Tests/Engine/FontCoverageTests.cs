@@ -7,6 +7,9 @@ namespace Pittari.Tests.EngineTests;
 
 public class FontCoverageTests
 {
+    // String and character literals of the C# sources (comments do not reach the screen).
+    private static readonly System.Text.RegularExpressions.Regex Literal = new("\"(?:[^\"\\\\\\n]|\\\\.)*\"|'(?:[^'\\\\\\n]|\\\\.)'");
+
     /// <summary>Every character of the game's own texts: code literals, text resources, templates and scenes.</summary>
     private static SortedSet<int> ShippedCharacters()
     {
@@ -27,7 +30,10 @@ public class FontCoverageTests
         {
             if (!file.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}") && !file.Contains($"{Path.DirectorySeparatorChar}bin{Path.DirectorySeparatorChar}"))
             {
-                Add(File.ReadAllText(file, Encoding.UTF8));
+                foreach (System.Text.RegularExpressions.Match m in Literal.Matches(File.ReadAllText(file, Encoding.UTF8)))
+                {
+                    Add(m.Value);
+                }
             }
         }
 

@@ -27,7 +27,7 @@ internal sealed class Driver
 
     public static Train Train => Main.getTrain();
 
-    /// <summary>Centre of the next station minus a point: how far the train centre is short of the station centre.</summary>
+    /// <summary>Centre of the next station.</summary>
     public static float StationX => Main.getMap().getStation(Main.getSection() + 1).getX();
 
     /// <summary>Train width plus station width, halved: the centre distance at which the two just touch.</summary>
@@ -37,7 +37,7 @@ internal sealed class Driver
     {
         game.Step();
         var obj = Tools.getCenterMessageObj();
-        if (obj != lastMessage)
+        if (!ReferenceEquals(obj, lastMessage))
         {
             if (lastMessage is not null && Messages.Count > 0)
             {
@@ -87,7 +87,9 @@ internal sealed class Driver
             var gain = data.accelPower / 20 * 10;
             var loss = data.brakePower / 20 * 2;
             var afterTap = MathF.Min(v + gain, data.maxSpeed * 4);
-            if (!braking && v < cruise && x - CoastThenBrake(afterTap, loss) - 60 > target)
+            var tapIsSafe = x - CoastThenBrake(afterTap, loss) > target + 0.5f;
+            var coastingFallsShort = x - CoastDistance(v) > target;
+            if (!braking && v < cruise && tapIsSafe && coastingFallsShort)
             {
                 game.Tap(Main.getButtonAccel().sceneObject!);
                 started = true;
@@ -165,6 +167,18 @@ internal sealed class Driver
 
     /// <summary>Distance run if this frame coasts and every later one brakes, as the train moves and slows.</summary>
     private static float CoastThenBrake(float v, float loss) => v * FrameTime + BrakeDistance(MathF.Max(0, v - Coast), loss);
+
+    private static float CoastDistance(float v)
+    {
+        var d = 0f;
+        while (v > 0)
+        {
+            d += v * FrameTime;
+            v -= Coast;
+        }
+
+        return d;
+    }
 
     private static float BrakeDistance(float v, float loss)
     {
