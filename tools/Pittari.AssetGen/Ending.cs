@@ -81,8 +81,36 @@ internal static class Ending
     }
 
     /// <summary>A wall of snow standing along a road edge, tall near the viewer.</summary>
-    private static void SnowWall(Painter p, SKPoint[] edge, float nearHeight, float outward)
+    private static void SnowWall(Painter p, SKPoint[] edge, float nearHeight, float outward, bool dusk = false)
     {
+        SKColor light = dusk ? new SKColor(0xE8, 0xD4, 0xE4) : new SKColor(0xFF, 0xFF, 0xFF);
+        SKColor shade = dusk ? new SKColor(0x9A, 0x8C, 0xB4) : new SKColor(0xE2, 0xEC, 0xF6);
+        SKColor faceTop = dusk ? new SKColor(0xE0, 0xCC, 0xE0) : new SKColor(0xF4, 0xF8, 0xFE);
+        SKColor faceBottom = dusk ? new SKColor(0x84, 0x7C, 0xA8) : new SKColor(0xB4, 0xCA, 0xE4);
+        // The snowpack the wall is cut from: its surface lies at the wall's top and runs out to the picture edge.
+        using (var pack = new SKPath())
+        {
+            float side = outward < 0 ? -4 : W + 4;
+            float nearTop = edge[0].Y - nearHeight - 4;
+            pack.MoveTo(side, H);
+            pack.LineTo(side, nearTop + 30);
+            for (int i = 0; i < edge.Length; i++)
+            {
+                float t = i / (float)(edge.Length - 1);
+                float h = (nearHeight * MathF.Pow(1 - t, 1.3f)) + 4;
+                pack.LineTo(edge[i].X + (outward * (1 - t)), edge[i].Y - h);
+            }
+
+            for (int i = edge.Length - 1; i >= 0; i--)
+            {
+                pack.LineTo(edge[i]);
+            }
+
+            pack.Close();
+            using SKPaint snow = Draw.Shaded(Draw.VGradient(nearTop, H, light, shade));
+            p.C.DrawPath(pack, snow);
+        }
+
         using var wall = new SKPath();
         wall.MoveTo(edge[0]);
         foreach (SKPoint e in edge)
@@ -98,7 +126,7 @@ internal static class Ending
         }
 
         wall.Close();
-        using (SKPaint fill = Draw.Shaded(Draw.VGradient(H - nearHeight - 20, H, new SKColor(0xEE, 0xF4, 0xFC), new SKColor(0xA4, 0xBE, 0xDC))))
+        using (SKPaint fill = Draw.Shaded(Draw.VGradient(H - nearHeight, H, faceTop, faceBottom)))
         {
             p.C.DrawPath(wall, fill);
         }
@@ -143,8 +171,8 @@ internal static class Ending
         p.Forest(mid, 14, 26, new SKColor(0x3E, 0x6E, 0x5A), 9, 8);
         p.Ground(350, new SKColor(0xE6, 0xEE, 0xF6), new SKColor(0xF4, 0xF8, 0xFC));
         using SKPath road = p.Road(330, 700, 540, 352, -40, new SKColor(0x5C, 0x5C, 0x66));
-        SnowWall(p, RoadEdge(330, 540, 352, -40, true), 230, -26);
-        SnowWall(p, RoadEdge(700, 540, 352, -40, false), 240, 30);
+        SnowWall(p, RoadEdge(330, 540, 352, -40, true), 430, -12);
+        SnowWall(p, RoadEdge(700, 540, 352, -40, false), 450, 14);
         p.Mist(540, 352, 80, 10, 120);
     }
 
@@ -979,8 +1007,8 @@ internal static class Ending
         p.Forest(mid, 14, 26, new SKColor(0x36, 0x34, 0x54), 9, 8);
         p.Ground(380, new SKColor(0x4A, 0x44, 0x5E), new SKColor(0x6E, 0x60, 0x78));
         using SKPath road = p.Road(360, 760, 520, 384, -70, new SKColor(0x44, 0x40, 0x52));
-        SnowWall(p, RoadEdge(360, 520, 384, -70, true), 110, -20);
-        SnowWall(p, RoadEdge(760, 520, 384, -70, false), 100, 24);
+        SnowWall(p, RoadEdge(360, 520, 384, -70, true), 300, -10, true);
+        SnowWall(p, RoadEdge(760, 520, 384, -70, false), 280, 12, true);
         using SKPaint warm = Draw.Fill(new SKColor(0xFF, 0x9A, 0x6A, 30));
         p.C.DrawRect(0, 0, W, H, warm);
     }

@@ -33,6 +33,14 @@ internal sealed class Driver
     /// <summary>Train width plus station width, halved: the centre distance at which the two just touch.</summary>
     public static float TouchDistance => (Train.getWidth() + 256) * 0.5f;
 
+    public void Step(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step();
+        }
+    }
+
     public void Step()
     {
         game.Step();
@@ -87,9 +95,10 @@ internal sealed class Driver
             var gain = data.accelPower / 20 * 10;
             var loss = data.brakePower / 20 * 2;
             var afterTap = MathF.Min(v + gain, data.maxSpeed * 4);
-            var tapIsSafe = x - CoastThenBrake(afterTap, loss) > target + 0.5f;
+            // Cruise while far from the target; near it, tap only when coasting would not get there.
+            var room = x - CoastThenBrake(afterTap, loss) - target;
             var coastingFallsShort = x - CoastDistance(v) > target;
-            if (!braking && v < cruise && tapIsSafe && coastingFallsShort)
+            if (!braking && v < cruise && room > 0.5f && (room > 60 || coastingFallsShort))
             {
                 game.Tap(Main.getButtonAccel().sceneObject!);
                 started = true;

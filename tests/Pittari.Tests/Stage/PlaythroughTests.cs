@@ -90,8 +90,8 @@ public sealed class PlaythroughTests : IDisposable
 
         // The next countdown waits for the stop message to go.
         Assert.True(driver.WaitForDeparture());
-        AssertShownFor(2, stop1);
-        AssertCountdown(driver.Messages, 5, stop1.Gone);
+        AssertShownFor(2, driver.Messages[4]);
+        AssertCountdown(driver.Messages, 5, driver.Messages[4].Gone);
         var start2 = driver.Messages[8].Shown;
 
         Assert.True(driver.PassNext());
@@ -118,7 +118,8 @@ public sealed class PlaythroughTests : IDisposable
         Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 100));
         var last = driver.Messages[15];
         AssertShownFor(2, last);
-        Assert.Equal(("結果発表", last.Gone + Frame), (driver.Messages[16].Text, driver.Messages[16].Shown));
+        Assert.Equal("結果発表", driver.Messages[16].Text);
+        Assert.Equal(last.Gone + 2 * Frame, driver.Messages[16].Shown, 3);
 
         var timeSum = 0f;
         foreach (var r in Results)

@@ -1,0 +1,120 @@
+using Pittari.Platform;
+using Pittari.Platform.Headless;
+using Xunit;
+
+namespace Pittari.Tests.Title;
+
+public class HowToPlayTests : TitleTest
+{
+    private UIInformationWindow openWindow(string text)
+    {
+        startTitle();
+        var window = new UIInformationWindow(Tools.getCanvasObj());
+        window.setText(text);
+        return window;
+    }
+
+    /// <summary>One frame: the engine delivers input, then the window reads it.</summary>
+    private bool frame(UIInformationWindow window)
+    {
+        game.Step();
+        return window.calledEachFrame();
+    }
+
+    [Fact]
+    public void ThreePagesWrapAroundBothWaysAndAnArrowKeyPagesOncePerPress()
+    {
+        var window = openWindow("first#page_end\r\nsecond#page_end\r\nthird#page_end\r\n");
+        Assert.Equal(("1/3", "first"), (textOf(window.pageLabelObject), textOf(window.mainTextObject)));
+
+        game.Tap(window.previousButton!.sceneObject!);
+        Assert.False(frame(window));
+        Assert.Equal(("3/3", "third"), (textOf(window.pageLabelObject), textOf(window.mainTextObject)));
+
+        game.Tap(window.nextButton!.sceneObject!);
+        Assert.False(frame(window));
+        Assert.Equal("1/3", textOf(window.pageLabelObject));
+
+        // The title scene runs no key repeat: a held arrow pages once.
+        game.Hold(Key.Right);
+        for (var i = 0; i < 30; i++)
+        {
+            Assert.False(frame(window));
+        }
+
+        game.Release(Key.Right);
+        Assert.Equal("2/3", textOf(window.pageLabelObject));
+        game.Press(Key.Left);
+        frame(window);
+        Assert.Equal(("1/3", "first"), (textOf(window.pageLabelObject), textOf(window.mainTextObject)));
+        Assert.Equal(4, game.EffectsPlayed().Count(e => e == "move"));
+    }
+
+    [Fact]
+    public void PagedWindowStandsItsButtonRowOnTheBoxBottomUnderAn800By436Frame()
+    {
+        var window = openWindow("a#page_end\nb#page_end\n");
+        assertRect(0, 64, 800, 436, rect(window.frameObject));
+        var buttons = new[] { (window.nextButton!, "次ページ", 720f), (window.previousButton!, "前ページ", 640f), (window.closeButton!, "閉じる", 480f) };
+        foreach (var (button, caption, left) in buttons)
+        {
+            assertRect(left, 0, 80, 64, rect(button.sceneObject));
+            Assert.Equal(caption, button.sceneObject!.GetComponentInChildren<UIText>()!.text);
+        }
+
+        var label = rect(window.pageLabelObject);
+        Assert.Equal(788, label.X + label.Z, 2);
+        Assert.Equal(76, label.Y, 2);
+        var text = rect(window.mainTextObject);
+        Assert.Equal(12, text.X, 2);
+        Assert.Equal(488, text.Y + text.W, 2);
+    }
+
+    [Fact]
+    public void OnePageHasNoButtonsNoLabelAFullFrameAndNeverCloses()
+    {
+        var window = openWindow("only one page");
+        Assert.Null(window.closeButton);
+        Assert.Null(window.pageLabelObject);
+        assertRect(0, 0, 800, 500, rect(window.frameObject));
+        game.Press(Key.Escape);
+        Assert.False(frame(window));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.X)]
+    [InlineData(Key.Backspace)]
+    [InlineData(Key.LeftShift)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Z)]
+    [InlineData(Key.Return)]
+    public void HowToPlayClosesByItsCloseButtonOrACancelOrTriggerKey(Key? key)
+    {
+        startTitle();
+        choose("遊び方");
+        Assert.Null(title.currentMenu);
+        game.Step();
+        var window = title.currentWindow!;
+        Assert.StartsWith("1/", textOf(window.pageLabelObject));
+        var frameObj = window.frameObject;
+        var dones = game.EffectsPlayed().Count(e => e == "done");
+
+        if (key is { } k)
+        {
+            game.Press(k);
+        }
+        else
+        {
+            game.Tap(window.closeButton!.sceneObject!);
+        }
+
+        game.Step();
+        Assert.Null(title.currentWindow);
+        Assert.False(HeadlessGame.View(frameObj).Exists);
+        Assert.Equal(dones + 1, game.EffectsPlayed().Count(e => e == "done"));
+        game.Step();
+        Assert.Equal(5, menuTexts().Length);
+    }
+}

@@ -1,0 +1,61 @@
+using Pittari.Platform.Headless;
+using Xunit;
+
+namespace Pittari.Tests.Title;
+
+public class RankingViewTests : TitleTest
+{
+    private static byte[] rankingFile(params (int score, int carType, DateTime date)[] entries)
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new BinaryWriter(stream))
+        {
+            writer.Write(1);
+            writer.Write(entries.Length);
+            foreach (var (score, carType, date) in entries)
+            {
+                writer.Write(score);
+                writer.Write(carType);
+                writer.Write(0);
+                writer.Write(date.Ticks);
+            }
+        }
+
+        return stream.ToArray();
+    }
+
+    [Fact]
+    public void TableShowsTheStageFileInColumnsAndOnlyALaterReleaseClosesIt()
+    {
+        writeSaved("rankingData0", rankingFile((1234, 1, new DateTime(2026, 3, 5, 21, 40, 0)), (800, 6, new DateTime(2025, 12, 24, 8, 0, 0))));
+        startTitle();
+        choose("ランキング");
+        game.Step();
+        Assert.Equal(new[] { "草原", "戻る" }, menuTexts());
+        Assert.Equal((300f, 168f), (title.currentMenu!.getWidth(), title.currentMenu.getHeight()));
+
+        // The tap that picks the stage is a release too; the table appears after it and stays.
+        choose("草原");
+        game.Step(10);
+        var columns = title.currentWindow!.columns!;
+        var numbers = "No\n" + string.Concat(Enumerable.Range(1, 15).Select(n => n + "\n"));
+        Assert.Equal(
+            new[] { numbers, "ステージ\n草原\n草原\n", "得点\n1234\n800\n", "車種\n211系\n蒸気機関車\n", "日付け\n3/5\n12/24\n" },
+            columns.Select(c => textOf(c)));
+        var left = 12f;
+        foreach (var column in columns)
+        {
+            var r = rect(column);
+            Assert.Equal(left, r.X, 2);
+            Assert.Equal(488, r.Y + r.W, 2);
+            left += r.Z + 16;
+        }
+
+        game.Tap(700, 40);
+        game.Step();
+        Assert.Null(title.currentWindow);
+        Assert.False(HeadlessGame.View(columns[0]).Exists);
+        game.Step();
+        Assert.Equal(5, menuTexts().Length);
+    }
+}
