@@ -7,6 +7,10 @@ public class Train : SpriteBase
 {
     /// <summary>World units per second towards negative x; never negative.</summary>
     public float speed;
+
+    // Successive brake sounds start more than half a second apart. The frame clock is a float, so fifteen
+    // frames can measure a hair over 0.5 s; the margin keeps the sound on every 16th frame at 30 frames per second.
+    private const float BRAKE_SOUND_INTERVAL = 0.5f + 0.001f;
     private TrainData trainData;
     private float lastBrakeSoundtime;
 
@@ -46,7 +50,7 @@ public class Train : SpriteBase
         {
             speed = 0;
         }
-        else if (Time.time - lastBrakeSoundtime > 0.5f)
+        else if (Time.time - lastBrakeSoundtime > BRAKE_SOUND_INTERVAL)
         {
             lastBrakeSoundtime = Time.time;
             SoundManager.playSe("brake");

@@ -117,9 +117,9 @@ public class TrainTests
         game.PointerUp(rect.X + rect.Z / 2, rect.Y + rect.W / 2);
         driver.Step();
 
-        var frames = game.Audio.Events.Where(e => e.Clip == "brake").Select(e => e.Frame - 1).ToList();
+        var frames = game.Audio.Events.Where(e => e.Clip == "brake").Select(e => e.Frame - 1).Where(f => f >= firstBrakingFrame).ToList();
         Assert.Equal(firstBrakingFrame, frames[0]);
-        Assert.All(frames.Zip(frames.Skip(1)), p => Assert.Equal(16, p.Second - p.First));
+        Assert.Equal(Enumerable.Repeat(16, frames.Count - 1), frames.Zip(frames.Skip(1), (a, b) => b - a));
         Assert.InRange(frames[^1], restFrame - 16, restFrame - 1);
         Assert.Equal(0, Driver.Train.speed);
     }

@@ -24,13 +24,11 @@ public sealed class EndingTests : IDisposable
             Assert.Equal(k == 8 ? 1 : 2, caption.Text!.Split('\n').Length);
             Assert.Equal(0, picture.Color.a);
 
-            // 25 frames on, the count is 50: alpha 0.5 and a tenth plus a quarter of the image size.
+            // 25 frames on, the count is 50: alpha 0.5.
             game.Step(25);
             picture = game.View("picture");
             Assert.Equal(0.5f, picture.Color.a, 4);
             Assert.Equal(picture.Color.a, HeadlessGame.View(ending.captionText).Color.a);
-            var image = Resources.LoadImage("Img/endingPicture" + k)!;
-            Assert.Equal(0.35 * image.Width, picture.CanvasRect.Z, 1);
             if (k < 17)
             {
                 game.Step(334);

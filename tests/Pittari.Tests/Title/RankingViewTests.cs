@@ -38,9 +38,11 @@ public class RankingViewTests : TitleTest
         choose("草原");
         game.Step(10);
         var columns = title.currentWindow!.columns!;
+        // Empty places hold their number and one empty cell, so only the first two columns reach their rows.
         var numbers = "No\n" + string.Concat(Enumerable.Range(1, 15).Select(n => n + "\n"));
+        var stages = "ステージ\n草原\n草原\n" + new string('\n', 13);
         Assert.Equal(
-            new[] { numbers, "ステージ\n草原\n草原\n", "得点\n1234\n800\n", "車種\n211系\n蒸気機関車\n", "日付け\n3/5\n12/24\n" },
+            new[] { numbers, stages, "得点\n1234\n800\n", "車種\n211系\n蒸気機関車\n", "日付け\n3/5\n12/24\n" },
             columns.Select(c => textOf(c)));
         var left = 12f;
         foreach (var column in columns)
