@@ -2,11 +2,17 @@ using SkiaSharp;
 
 namespace Pittari.AssetGen;
 
-/// <summary>The eighteen painted postcards of the ending slideshow, 1024 × 640, in caption order.</summary>
+/// <summary>
+/// The eighteen painted postcards of the ending slideshow, in caption order. They are painted on a
+/// 1024 × 640 board and written at 1248 × 780: just under the ending camera's 1280 × 800 view, so each
+/// photo grows from a tenth of its size to fill the screen and ends at about one image pixel a screen pixel.
+/// </summary>
 internal static class Ending
 {
     private const int W = 1024;
     private const int H = 640;
+    private const int OutW = 1248;
+    private const int OutH = 780;
 
     private static readonly SKColor SummerTop = new(0x5C, 0xA8, 0xE6);
     private static readonly SKColor SummerLow = new(0xD2, 0xEC, 0xF8);
@@ -37,9 +43,10 @@ internal static class Ending
         var bitmaps = new SKBitmap[scenes.Length];
         Parallel.For(0, scenes.Length, i =>
         {
-            SKBitmap bitmap = Draw.NewBitmap(W, H);
+            SKBitmap bitmap = Draw.NewBitmap(OutW, OutH);
             using (var canvas = new SKCanvas(bitmap))
             {
+                canvas.Scale((float)OutW / W, (float)OutH / H);
                 var painter = new Painter(canvas, new Rng((ulong)(12000 + (i * 97))), W, H);
                 scenes[i](painter);
                 painter.Vignette();

@@ -25,6 +25,7 @@ public class TitleMain : Behaviour
     private const int TAG_BACK = 99;
 
     private const char RANKING_SEPARATOR = 'ﾇ';
+    private const float RANKING_LINE_SPACING = 1.15f;
 
     private GameObject canvasObj = null!;
     private UIInformationWindow? infoWindow;
@@ -228,6 +229,18 @@ public class TitleMain : Behaviour
             sb.Append('\n');
         }
 
-        argInfoWindow.setTextObjArray(Tools.virticalSortAndCreateTextObjects(canvasObj, sb.ToString(), RANKING_SEPARATOR));
+        var columns = Tools.virticalSortAndCreateTextObjects(canvasObj, sb.ToString(), RANKING_SEPARATOR);
+        foreach (var column in columns)
+        {
+            // Sixteen lines must fit the window's 500-unit box.
+            if (column.GetComponent<UIText>() is { } text)
+            {
+                text.lineSpacing = RANKING_LINE_SPACING;
+            }
+
+            GOH.setTextPreferredSize(column);
+        }
+
+        argInfoWindow.setTextObjArray(columns);
     }
 }

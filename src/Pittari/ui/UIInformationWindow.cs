@@ -9,6 +9,7 @@ public class UIInformationWindow : UIBase
 
     // Space between the columns of a table.
     private const float COLUMN_SPACING = 16;
+    private const int PAGE_BUTTON_FONT_SIZE = 17;
 
     private GameObject backFrameObj;
     private GameObject objText;
@@ -229,6 +230,12 @@ public class UIInformationWindow : UIBase
         var button = new UIButton(canvasObj);
         button.setSize(80, 64);
         button.setText(caption);
+        if (button.sceneObject?.GetComponentInChildren<UIText>() is { } text)
+        {
+            // Four characters with some room on both sides of the 80-unit button.
+            text.fontSize = PAGE_BUTTON_FONT_SIZE;
+        }
+
         return button;
     }
 
