@@ -60,6 +60,7 @@ public static class WindowHost
         RaylibAudio? realAudio = null;
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
+        AlsaQuiet.Remove();
         if (Raylib.IsAudioDeviceReady())
         {
             realAudio = new RaylibAudio();
