@@ -63,14 +63,35 @@ internal static class BareAssets
         return Raylib.LoadFontEx(path, Fonts.BaseSize, codepoints, codepoints.Length);
     }
 
-    /// <summary>Textures from the game's images (PNG), or generated checkerboards when there are none.</summary>
-    public static Texture2D[] LoadTextures(int max)
+    /// <summary>Largest side of a game image used as a sprite; the big pictures (backdrops, ending art) are left out.</summary>
+    public const int MaxSpriteSide = 256;
+
+    /// <summary>
+    /// The game images the sprites are drawn with: the named ones (resources/Img/NAME.png), or by
+    /// default every PNG with no side over <see cref="MaxSpriteSide"/>, in name order.
+    /// </summary>
+    public static string[] SpriteImageFiles(IEnumerable<string>? names = null)
     {
         var img = Path.Combine(Resources.Root, "Img");
-        var files = Directory.Exists(img)
-            ? Directory.EnumerateFiles(img, "*.png", SearchOption.AllDirectories).Order(StringComparer.Ordinal).Take(max).ToArray()
-            : [];
+        if (names != null)
+        {
+            return [.. names.Select(n => Path.Combine(img, n.EndsWith(".png", StringComparison.Ordinal) ? n : n + ".png"))];
+        }
 
+        if (!Directory.Exists(img))
+        {
+            return [];
+        }
+
+        return [.. Directory.EnumerateFiles(img, "*.png", SearchOption.AllDirectories)
+            .Where(f => PngSize(f) is var (w, h) && w <= MaxSpriteSide && h <= MaxSpriteSide)
+            .Order(StringComparer.Ordinal)];
+    }
+
+    /// <summary>Textures of <see cref="SpriteImageFiles"/>, or generated checkerboards when there are none.</summary>
+    public static Texture2D[] LoadTextures(IEnumerable<string>? names = null)
+    {
+        var files = SpriteImageFiles(names);
         if (files.Length > 0)
         {
             return [.. files.Select(Raylib.LoadTexture)];
@@ -86,6 +107,18 @@ internal static class BareAssets
         }
 
         return generated;
+    }
+
+    static (int Width, int Height)? PngSize(string file)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using var stream = File.OpenRead(file);
+        if (stream.Read(header) < 24)
+        {
+            return null;
+        }
+
+        return (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]));
     }
 
     /// <summary>Sprites placed over the screen, each drifting along its own line so no two frames are alike.</summary>

@@ -11,16 +11,17 @@ internal sealed class BareLoopMode : IMode
 
     public string Name => "bare-loop";
 
-    public string Usage => "bare-loop [--seconds S (5)]";
+    public string Usage => "bare-loop [--seconds S (5)] [--images NAME,NAME… (game PNGs up to 256 px)]";
 
     public int Run(Options options)
     {
         var seconds = options.Double("seconds", 5);
+        var images = options.String("images")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(BareAssets.ScreenWidth, BareAssets.ScreenHeight, "Pittari");
         var font = BareAssets.LoadFont(BareAssets.TextCodepoints());
-        var textures = BareAssets.LoadTextures(Sprites);
+        var textures = BareAssets.LoadTextures(images);
         var field = new BareAssets.SpriteField(textures, Sprites);
 
         var frameMs = new List<double>(4096);
@@ -57,6 +58,7 @@ internal sealed class BareLoopMode : IMode
         Console.WriteLine($"fps={Stats.Format(frameMs.Count / measured.TotalSeconds)}");
         Console.WriteLine($"frame-ms-median={Stats.Format(Stats.Median(frameMs))}");
         Console.WriteLine($"frames={frameMs.Count}");
+        Console.WriteLine($"images={textures.Length}");
         return 0;
     }
 }

@@ -8,6 +8,10 @@ public static class Program
         new BareLoopMode(),
         new BareStartupMode(),
         new StartupCompareMode(),
+        new HeadlessFrameMode(),
+        new BareSceneMode(),
+        new WindowSceneMode(),
+        new StageBenchMode(),
     ];
 
     public static int Main(string[] args)

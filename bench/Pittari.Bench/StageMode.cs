@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Pittari.Platform;
 using Pittari.Platform.Headless;
 
 namespace Pittari.Bench;
@@ -29,9 +28,6 @@ public static class StageMode
 
         var stages = options.Int("stages", 20);
         var warmup = options.Int("warmup", 3);
-        var previousListener = Trace.Listener;
-        Trace.Listener = null;
-
         var total = new Measure();
         for (var i = 0; i < warmup + stages; i++)
         {
@@ -48,7 +44,6 @@ public static class StageMode
             }
         }
 
-        Trace.Listener = previousListener;
         var seconds = total.Ticks / (double)Stopwatch.Frequency;
         Console.WriteLine($"stages={stages}");
         Console.WriteLine($"frames={total.Frames}");
@@ -86,7 +81,6 @@ public static class StageMode
     {
         using var game = HeadlessGame.Start("GameScene");
         var m = new Measure();
-        var driving = false;
         var brakeHeld = false;
         var plan = new[] { 0f, float.NaN, 0.3f, -0.4f };
         for (var frame = 0; frame < 20000; frame++)
@@ -98,7 +92,7 @@ public static class StageMode
                 return m;
             }
 
-            driving = main is not null && main.getTask() == GameMain.TASK.NORMAL;
+            var driving = main is not null && main.getTask() == GameMain.TASK.NORMAL;
             if (driving)
             {
                 drive(game, main!, plan[main!.getSection()], ref brakeHeld);

@@ -34,6 +34,12 @@ public class Character : UIBase
         objImage.name = "cat";
         fileName = "cat";
         GOH.setDrawPriority(objImage, Global.DRAW_PRIORITY_CHARACTER);
+
+        // Drawn in front of the driving buttons, so it must not catch the taps meant for them.
+        if (objImage.GetComponent<Graphic>() is { } picture)
+        {
+            picture.raycastTarget = false;
+        }
     }
 
     public void show(EMOTION argEmotion, float argLifeTime)

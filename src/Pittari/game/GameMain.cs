@@ -59,6 +59,7 @@ public class GameMain : Scene
         infoText = GOH.instantiateText(canvasObj);
         GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
         GOH.setTextColor(infoText, new Color(1, 1, 1, 1));
+        infoText.AddComponent(new Outline { effectColor = new Color(0.1f, 0.2f, 0.4f, 1), effectDistance = 2 });
         GOH.setText(infoText, "テキスト");
 
         stageInit();

@@ -31,6 +31,9 @@ public abstract class Graphic : Component
 {
     public Color color { get; set; } = Color.white;
 
+    /// <summary>Place in the last drawing order, for a stable sort by depth.</summary>
+    internal int drawIndex;
+
     /// <summary>Whether the element catches pointer events (and so blocks elements behind it).</summary>
     public bool raycastTarget { get; set; } = true;
 }

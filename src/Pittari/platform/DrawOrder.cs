@@ -5,10 +5,36 @@ namespace Pittari.Platform;
 /// <summary>What is drawn and in which order: world sprites back to front by depth, then the canvas in hierarchy order.</summary>
 public static class DrawOrder
 {
-    private static readonly DepthComparer Comparer = new();
+    // Cached delegates: sorting a span with them allocates nothing per frame.
+    private static readonly Comparison<SpriteEntry> ByDepth = new DepthComparer().Compare;
 
-    /// <summary>Active canvas graphics in drawing order (later ones over earlier ones).</summary>
+    private static readonly Comparison<Graphic> CanvasByDepth = new CanvasDepthComparer().Compare;
+
+    /// <summary>
+    /// Active canvas graphics in drawing order (later ones over earlier ones): hierarchy order, except
+    /// that an element given a smaller depth (say, the driver character at −5) comes in front of those at 0.
+    /// </summary>
     internal static void CollectCanvas(GameObject root, List<Graphic> into)
+    {
+        CollectCanvasTree(root, into);
+        var needsSort = false;
+        for (var i = 0; i < into.Count && !needsSort; i++)
+        {
+            needsSort = into[i].gameObject.localPosition.Z != 0;
+        }
+
+        if (needsSort)
+        {
+            for (var i = 0; i < into.Count; i++)
+            {
+                into[i].drawIndex = i;
+            }
+
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into).Sort(CanvasByDepth);
+        }
+    }
+
+    private static void CollectCanvasTree(GameObject root, List<Graphic> into)
     {
         if (!root.activeSelf || root.IsDestroyed)
         {
@@ -27,7 +53,7 @@ public static class DrawOrder
         var children = root.children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectCanvas(children[i], into);
+            CollectCanvasTree(children[i], into);
         }
     }
 
@@ -45,7 +71,7 @@ public static class DrawOrder
             }
         }
 
-        Array.Sort(buffer, 0, count, Comparer);
+        buffer.AsSpan(0, count).Sort(ByDepth);
         return count;
     }
 
@@ -103,6 +129,15 @@ public static class DrawOrder
     }
 
     internal readonly record struct SpriteEntry(SpriteRenderer Renderer, float Depth, int Order);
+
+    private sealed class CanvasDepthComparer : IComparer<Graphic>
+    {
+        public int Compare(Graphic? x, Graphic? y)
+        {
+            var c = y!.gameObject.position.Z.CompareTo(x!.gameObject.position.Z);
+            return c != 0 ? c : x.drawIndex.CompareTo(y.drawIndex);
+        }
+    }
 
     private sealed class DepthComparer : IComparer<SpriteEntry>
     {

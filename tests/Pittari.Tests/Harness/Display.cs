@@ -16,13 +16,7 @@ public sealed class Display
     static readonly string[] Tools = ["Xvfb", "xdotool", "xwd"];
     static readonly Lazy<Display> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    readonly Process _server;
-
-    Display(int number, Process server)
-    {
-        Number = number;
-        _server = server;
-    }
+    Display(int number) => Number = number;
 
     public int Number { get; }
 
@@ -67,8 +61,6 @@ public sealed class Display
         return new Rect(values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
-    public bool IsRunning => !_server.HasExited;
-
     static Display Start()
     {
         // -displayfd makes Xvfb pick a free display number itself and print it once it accepts connections.
@@ -84,7 +76,7 @@ public sealed class Display
 
         WaitForSocket(number);
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Command.StopDaemon(server);
-        return new Display(number, server);
+        return new Display(number);
     }
 
     static void WaitForSocket(int number)

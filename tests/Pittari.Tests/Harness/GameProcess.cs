@@ -97,8 +97,23 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    /// <summary>Waits for a line on stdout or stderr matching the predicate, seen before or after the call.</summary>
-    public string WaitForLine(Func<string, bool> predicate, TimeSpan? timeout = null)
+    /// <summary>Lines received so far; pass it to <see cref="WaitForLine"/> to wait only for newer ones.</summary>
+    public int LineCount
+    {
+        get
+        {
+            lock (_log)
+            {
+                return _log.Count;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits for a line on stdout or stderr matching the predicate, among the lines from index
+    /// <paramref name="fromLine"/> on (by default every line since the start).
+    /// </summary>
+    public string WaitForLine(Func<string, bool> predicate, TimeSpan? timeout = null, int fromLine = 0)
     {
         var limit = timeout ?? DefaultTimeout;
         var clock = Stopwatch.StartNew();
@@ -106,11 +121,11 @@ public sealed class GameProcess : IDisposable
         {
             while (true)
             {
-                foreach (var line in _log)
+                for (var i = fromLine; i < _log.Count; i++)
                 {
-                    if (predicate(line.Text))
+                    if (predicate(_log[i].Text))
                     {
-                        return line.Text;
+                        return _log[i].Text;
                     }
                 }
 

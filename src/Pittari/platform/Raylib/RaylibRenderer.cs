@@ -19,24 +19,88 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private float _offX;
     private float _offY;
 
-    public void LoadFont(string? file, int[] codepoints)
+    private Task<FontParts?>? _fontParts;
+    private int[] _codepoints = Array.Empty<int>();
+
+    /// <summary>The CPU half of a font: glyph bitmaps, their atlas and its rectangles.</summary>
+    private sealed record FontParts(nint Glyphs, nint Recs, Image Atlas, int Count);
+
+    /// <summary>
+    /// Starts rasterising the font on another thread; it needs no window, so it overlaps the window's
+    /// creation. <see cref="FinishFont"/> uploads the atlas once the window exists.
+    /// </summary>
+    public void BeginFont(string? file, int[] codepoints)
     {
         if (file is null)
         {
             return;
         }
 
-        _font = Raylib.LoadFontEx(file, Fonts.BaseSize, codepoints, codepoints.Length);
-        if (_font.GlyphCount <= 0 || _font.Texture.Id == 0)
+        _codepoints = codepoints;
+        _fontParts = Task.Run(() => RasteriseFont(file, codepoints));
+    }
+
+    private static FontParts? RasteriseFont(string file, int[] codepoints)
+    {
+        byte[] data;
+        try
         {
-            Trace.Write("font could not be loaded: " + file);
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            glyphs = Raylib.LoadFontData(d, data.Length, Fonts.BaseSize, cps, codepoints.Length, FontType.Default);
+        }
+
+        if (glyphs == null)
+        {
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, Fonts.BaseSize, GlyphPadding, 0);
+        return new FontParts((nint)glyphs, (nint)recs, atlas, codepoints.Length);
+    }
+
+    private const int GlyphPadding = 4;
+
+    public void FinishFont()
+    {
+        var parts = _fontParts?.Result;
+        _fontParts = null;
+        if (parts is null)
+        {
+            Trace.Write("the font could not be loaded");
+            return;
+        }
+
+        var texture = Raylib.LoadTextureFromImage(parts.Atlas);
+        Raylib.UnloadImage(parts.Atlas);
+        _font = new Font
+        {
+            BaseSize = Fonts.BaseSize,
+            GlyphCount = parts.Count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = (Rectangle*)parts.Recs,
+            Glyphs = (GlyphInfo*)parts.Glyphs,
+        };
+        if (texture.Id == 0)
+        {
+            Trace.Write("the font atlas could not be uploaded");
             return;
         }
 
         _fontLoaded = true;
-        Raylib.GenTextureMipmaps(ref _font.Texture);
-        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-        _metrics = RaylibFonts.FromGlyphs(_font.BaseSize, codepoints, _font.Glyphs);
+        Raylib.SetTextureFilter(_font.Texture, TextureFilter.Bilinear);
+        _metrics = RaylibFonts.FromGlyphs(_font.BaseSize, _codepoints, _font.Glyphs);
         Fonts.SetMetrics(_metrics);
     }
 
@@ -57,6 +121,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         DrawBackground(world);
+        _spriteCount = DrawOrder.CollectWorld(world, ref _sprites);
+        _graphics.Clear();
+        if (world.Canvas is { } canvasRoot)
+        {
+            DrawOrder.CollectCanvas(canvasRoot.gameObject, _graphics);
+        }
+
+        UploadNewImages();
         DrawWorld(world);
         DrawWorldTexts(world);
         DrawCanvas(world);
@@ -88,23 +160,68 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(_offX, _offY + split, w, h - split), ToRl(bg.Bottom));
     }
 
-    private Texture2D? TextureOf(ImageAsset image)
-    {
-        if (image.RendererSlot < 0)
-        {
-            var tex = Raylib.LoadTexture(image.FilePath);
-            if (tex.Id == 0)
-            {
-                return null;
-            }
+    private readonly List<ImageAsset> _pending = new();
+    private int _spriteCount;
 
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            image.RendererSlot = _textures.Count;
-            _textures.Add(tex);
+    /// <summary>Decodes the pictures this frame shows for the first time on all cores, then uploads them.</summary>
+    private void UploadNewImages()
+    {
+        _pending.Clear();
+        for (var i = 0; i < _spriteCount; i++)
+        {
+            AddPending(_sprites[i].Renderer.sprite?.Image);
         }
 
-        return _textures[image.RendererSlot];
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            AddPending((_graphics[i] as UIImage)?.sprite?.Image);
+        }
+
+        if (_pending.Count < 2)
+        {
+            return;
+        }
+
+        var decoded = new Image[_pending.Count];
+        Parallel.For(0, _pending.Count, i => decoded[i] = Raylib.LoadImage(_pending[i].FilePath));
+        for (var i = 0; i < decoded.Length; i++)
+        {
+            Upload(_pending[i], Raylib.LoadTextureFromImage(decoded[i]));
+            Raylib.UnloadImage(decoded[i]);
+        }
+    }
+
+    private void AddPending(ImageAsset? image)
+    {
+        if (image is not null && image.RendererSlot < 0 && !_pending.Contains(image))
+        {
+            _pending.Add(image);
+        }
+    }
+
+    private void Upload(ImageAsset image, Texture2D tex)
+    {
+        if (tex.Id == 0)
+        {
+            image.RendererSlot = -2;
+            Trace.Write("picture could not be uploaded: " + image.FilePath);
+            return;
+        }
+
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        image.RendererSlot = _textures.Count;
+        _textures.Add(tex);
+    }
+
+    private Texture2D? TextureOf(ImageAsset image)
+    {
+        if (image.RendererSlot == -1)
+        {
+            Upload(image, Raylib.LoadTexture(image.FilePath));
+        }
+
+        return image.RendererSlot >= 0 ? _textures[image.RendererSlot] : null;
     }
 
     private void DrawWorld(World world)
@@ -115,7 +232,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        var count = DrawOrder.CollectWorld(world, ref _sprites);
+        var count = _spriteCount;
         var ppu = cam.PixelsPerUnit * _k;
         var halfW = Screen.width * _k / 2;
         var halfH = Screen.height * _k / 2;
@@ -198,8 +315,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        _graphics.Clear();
-        DrawOrder.CollectCanvas(canvas.gameObject, _graphics);
         for (var i = 0; i < _graphics.Count; i++)
         {
             switch (_graphics[i])
@@ -416,6 +531,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         _textures.Clear();
+        if (_fontParts?.Result is { } unused)
+        {
+            // The window never came up: free the CPU half only.
+            Raylib.UnloadImage(unused.Atlas);
+            Raylib.UnloadFontData((GlyphInfo*)unused.Glyphs, unused.Count);
+            Raylib.MemFree((void*)unused.Recs);
+        }
+
+        _fontParts = null;
+
         if (_fontLoaded)
         {
             Raylib.UnloadFont(_font);

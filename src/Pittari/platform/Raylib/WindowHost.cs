@@ -36,11 +36,23 @@ public static class WindowHost
             return 1;
         }
 
+        var traceStartup = Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1";
+        void P(string what)
+        {
+            if (traceStartup)
+            {
+                Trace.Write($"startup: {what} at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+            }
+        }
+
+        P("main");
+        using var renderer = new RaylibRenderer();
+        renderer.BeginFont(Fonts.FontFile(), Fonts.CollectCodepoints());
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!options.Uncapped)
         {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         }
         Raylib.InitWindow(options.Width, options.Height, "Pittari");
         if (!Raylib.IsWindowReady())
@@ -49,13 +61,14 @@ public static class WindowHost
             return 1;
         }
 
+        P("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
         Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
 
-        using var renderer = new RaylibRenderer();
-        renderer.LoadFont(Fonts.FontFile(), Fonts.CollectCodepoints());
+        renderer.FinishFont();
 
+        P("font ready");
         IAudioDevice audio;
         RaylibAudio? realAudio = null;
         AlsaQuiet.Install();
@@ -72,6 +85,7 @@ public static class WindowHost
             audio = new RecordingAudioDevice();
         }
 
+        P("audio ready");
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -99,6 +113,11 @@ public static class WindowHost
 
             ReadInput(renderer, ref input);
             Engine.Step((float)Raylib.GetTime(), input);
+            if (frames == 0)
+            {
+                P("first step");
+            }
+
             if (!options.Uncapped && Time.targetFrameRate != targetFps && Time.targetFrameRate > 0)
             {
                 targetFps = Time.targetFrameRate;
@@ -108,6 +127,11 @@ public static class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(Engine.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
+            if (frames == 0)
+            {
+                P("first frame shown");
+            }
+
             frames++;
             if (options.MeasureSeconds > 0)
             {

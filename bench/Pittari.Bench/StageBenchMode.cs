@@ -1,0 +1,25 @@
+namespace Pittari.Bench;
+
+/// <summary>A headless stage played by the driving routine from countdown to result, over and over.</summary>
+internal sealed class StageBenchMode : IMode
+{
+    public string Name => "stage";
+
+    public string Usage => "stage [--stages N (50)] [--warmup N (5)]";
+
+    public int Run(Options options)
+    {
+        var args = new List<string>();
+        if (options.String("stages") is { } stages)
+        {
+            args.AddRange(["--stages", stages]);
+        }
+
+        if (options.String("warmup") is { } warmup)
+        {
+            args.AddRange(["--warmup", warmup]);
+        }
+
+        return StageMode.Run([.. args]);
+    }
+}

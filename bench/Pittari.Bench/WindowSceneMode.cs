@@ -1,0 +1,76 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pittari.Bench;
+
+/// <summary>
+/// The load scene drawn uncapped by the game's window host against a bare Raylib-cs loop drawing the
+/// same sprites, images and texts, run in turn in the same session; prints both frame rates and the ratio.
+/// </summary>
+internal sealed class WindowSceneMode : IMode
+{
+    public string Name => "window-scene";
+
+    public string Usage => "window-scene [--seconds S (5)] [--rounds N (3)]";
+
+    public int Run(Options options)
+    {
+        var seconds = options.Double("seconds", 5).ToString(CultureInfo.InvariantCulture);
+        var rounds = Math.Max(1, options.Int("rounds", 3));
+        var dir = AppContext.BaseDirectory;
+        var data = Path.Combine(Path.GetTempPath(), "pittari-bench-" + Environment.ProcessId);
+        string[] game = ["dotnet", Path.Combine(dir, "Pittari.dll"), "--scene", "EngineBench", "--uncapped", "--measure-fps", seconds, "--data-dir", data];
+        string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "bare-scene", "--seconds", seconds];
+        var gameFps = new List<double>();
+        var bareFps = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            if (Fps(bare) is not { } b || Fps(game) is not { } g)
+            {
+                return 1;
+            }
+
+            bareFps.Add(b);
+            gameFps.Add(g);
+            Console.WriteLine($"round {r + 1}: bare {Stats.Format(b)} fps, game {Stats.Format(g)} fps");
+        }
+
+        var bm = Stats.Median(bareFps);
+        var gm = Stats.Median(gameFps);
+        Console.WriteLine($"bare-fps-median={Stats.Format(bm)}");
+        Console.WriteLine($"game-fps-median={Stats.Format(gm)}");
+        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least 0.8)");
+        try
+        {
+            Directory.Delete(data, true);
+        }
+        catch (IOException)
+        {
+        }
+
+        return 0;
+    }
+
+    private static double? Fps(string[] command)
+    {
+        var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in command.Skip(1))
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        using var p = Process.Start(info)!;
+        var stdout = p.StandardOutput.ReadToEnd();
+        p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        var line = stdout.Split('\n').FirstOrDefault(l => l.Contains("fps=", StringComparison.Ordinal));
+        if (line is null)
+        {
+            Console.Error.WriteLine($"no frame rate from: {string.Join(' ', command)} (exit {p.ExitCode})");
+            return null;
+        }
+
+        var value = line[(line.IndexOf("fps=", StringComparison.Ordinal) + 4)..].Split(' ')[0];
+        return double.Parse(value, CultureInfo.InvariantCulture);
+    }
+}
