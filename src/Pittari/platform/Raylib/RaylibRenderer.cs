@@ -160,6 +160,94 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawRectangleRec(new Rectangle(_offX, _offY + split, w, h - split), ToRl(bg.Bottom));
     }
 
+    private readonly Dictionary<string, Image> _preDecoded = new();
+    private Task<List<(string File, Image Image)>>? _preload;
+
+    /// <summary>
+    /// Starts reading what the first scene will need on other threads while the window opens: its
+    /// scene file and templates (parsed into the resource cache) and the pictures they name (decoded).
+    /// Nothing else may use the resources until <see cref="FinishPreload"/>.
+    /// </summary>
+    public void BeginPreload(string scene)
+    {
+        _preload = Task.Run(() =>
+        {
+            var names = new SortedSet<string>(StringComparer.Ordinal);
+            var files = new List<string> { Engine.SceneFile(scene) };
+            var prefabs = Path.Combine(Resources.Root, "Prefabs");
+            if (Directory.Exists(prefabs))
+            {
+                foreach (var f in Directory.GetFiles(prefabs, "*.json"))
+                {
+                    files.Add(f);
+                    Resources.LoadTemplate("Prefabs/" + Path.GetFileNameWithoutExtension(f));
+                }
+            }
+
+            foreach (var f in files)
+            {
+                try
+                {
+                    var text = File.ReadAllText(f);
+                    foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(text, "\"(Img/[A-Za-z0-9_]+)\""))
+                    {
+                        names.Add(m.Groups[1].Value);
+                    }
+                }
+                catch (IOException)
+                {
+                }
+            }
+
+            var images = new List<(string File, Image Image)>();
+            var found = names.Select(n => Resources.LoadImage(n)).Where(i => i is not null).Select(i => i!.FilePath).ToArray();
+            var decoded = new Image[found.Length];
+            Parallel.For(0, found.Length, i => decoded[i] = Raylib.LoadImage(found[i]));
+            for (var i = 0; i < found.Length; i++)
+            {
+                images.Add((found[i], decoded[i]));
+            }
+
+            return images;
+        });
+    }
+
+    public void FinishPreload()
+    {
+        if (_preload is null)
+        {
+            return;
+        }
+
+        foreach (var (file, image) in _preload.Result)
+        {
+            _preDecoded[file] = image;
+        }
+
+        _preload = null;
+    }
+
+    private void FinishPreloadQuietly()
+    {
+        try
+        {
+            FinishPreload();
+        }
+        catch (AggregateException)
+        {
+        }
+    }
+
+    private Image Decode(string file)
+    {
+        if (_preDecoded.Remove(file, out var image))
+        {
+            return image;
+        }
+
+        return Raylib.LoadImage(file);
+    }
+
     private readonly List<ImageAsset> _pending = new();
     private int _spriteCount;
 
@@ -177,13 +265,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             AddPending((_graphics[i] as UIImage)?.sprite?.Image);
         }
 
-        if (_pending.Count < 2)
+        if (_pending.Count == 0)
         {
             return;
         }
 
         var decoded = new Image[_pending.Count];
-        Parallel.For(0, _pending.Count, i => decoded[i] = Raylib.LoadImage(_pending[i].FilePath));
+        if (_pending.Count == 1)
+        {
+            decoded[0] = Decode(_pending[0].FilePath);
+        }
+        else
+        {
+            for (var i = 0; i < decoded.Length; i++)
+            {
+                if (_preDecoded.Remove(_pending[i].FilePath, out var ready))
+                {
+                    decoded[i] = ready;
+                }
+            }
+
+            Parallel.For(0, _pending.Count, i =>
+            {
+                if (decoded[i].Data == null)
+                {
+                    decoded[i] = Raylib.LoadImage(_pending[i].FilePath);
+                }
+            });
+        }
+
         for (var i = 0; i < decoded.Length; i++)
         {
             Upload(_pending[i], Raylib.LoadTextureFromImage(decoded[i]));
@@ -218,7 +328,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (image.RendererSlot == -1)
         {
-            Upload(image, Raylib.LoadTexture(image.FilePath));
+            var decoded = Decode(image.FilePath);
+            Upload(image, Raylib.LoadTextureFromImage(decoded));
+            Raylib.UnloadImage(decoded);
         }
 
         return image.RendererSlot >= 0 ? _textures[image.RendererSlot] : null;
@@ -525,6 +637,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
+        FinishPreloadQuietly();
+        foreach (var image in _preDecoded.Values)
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        _preDecoded.Clear();
         foreach (var t in _textures)
         {
             Raylib.UnloadTexture(t);

@@ -48,6 +48,7 @@ public static class WindowHost
         P("main");
         using var renderer = new RaylibRenderer();
         renderer.BeginFont(Fonts.FontFile(), Fonts.CollectCodepoints());
+        renderer.BeginPreload(options.Scene);
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         if (!options.Uncapped)
@@ -91,6 +92,7 @@ public static class WindowHost
             Raylib.ToggleBorderlessWindowed();
         }
 
+        renderer.FinishPreload();
         Engine.Reset(audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Engine.LoadScene(options.Scene);
         var frames = 0;
