@@ -57,6 +57,7 @@ public class GameMain : Scene
         buttonAccel.setXYinCanvas(canvasWidth - 200 - 400, 64);
 
         infoText = GOH.instantiateText(canvasObj);
+        infoText.name = "infoText";
         GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
         GOH.setTextColor(infoText, new Color(1, 1, 1, 1));
         infoText.AddComponent(new Outline { effectColor = new Color(0.1f, 0.2f, 0.4f, 1), effectDistance = 2 });

@@ -26,6 +26,35 @@ internal sealed class ReplacingFileStream : MemoryStream
         base.Dispose(disposing);
     }
 
+    /// <summary>
+    /// Removes the temporary files of earlier saves of this file that a crash left behind. Only old
+    /// ones: a temporary file of a few seconds may belong to a save that another running copy is making.
+    /// </summary>
+    private void removeStaleTemporaries()
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(_path);
+            if (folder is null)
+            {
+                return;
+            }
+
+            var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+            foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(_path) + ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(stale) < cutoff)
+                {
+                    File.Delete(stale);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless: the readers open only the exact file names.
+        }
+    }
+
     private void commit(byte[] content)
     {
         string tempPath = _path + "." + Guid.NewGuid().ToString("N") + ".tmp";
@@ -39,6 +68,7 @@ internal sealed class ReplacingFileStream : MemoryStream
             }
 
             File.Move(tempPath, _path, overwrite: true);
+            removeStaleTemporaries();
         }
         catch (Exception e)
         {

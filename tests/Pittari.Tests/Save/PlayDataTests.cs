@@ -79,4 +79,20 @@ public class PlayDataTests : SaveFolder
         Assert.Equal((5, 4), (Global.selectableTrainMax, Global.trainType));
         Assert.Equal(new[] { "PlayData" }, Directory.GetFiles(folder).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void aSaveClearsTheTemporaryFilesThatAnOldCrashLeftButNotFreshOnes()
+    {
+        writeFile("PlayData", new byte[12]);
+        var stale = pathOf("PlayData.0123456789abcdef0123456789abcdef.tmp");
+        var fresh = pathOf("PlayData.fedcba9876543210fedcba9876543210.tmp");
+        File.WriteAllBytes(stale, new byte[5]);
+        File.WriteAllBytes(fresh, new byte[5]);
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddHours(-1));
+
+        PlayDataManager.save();
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+    }
 }
