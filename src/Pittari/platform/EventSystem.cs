@@ -24,6 +24,11 @@ internal static class EventSystem
     internal static void Process(World world, in FrameInput input)
     {
         EventData.position = input.PointerPosition;
+        if (input.ReleasedBeforePressed)
+        {
+            Release(world, input);
+        }
+
         if (input.PointerWentDown)
         {
             var hit = Raycast(world, input.PointerPosition);
@@ -39,19 +44,24 @@ internal static class EventSystem
             _lastPointer = input.PointerPosition;
         }
 
-        if (input.PointerReleased)
+        if (input.PointerReleased && !input.ReleasedBeforePressed)
         {
-            var pressed = _pressed;
-            _pressed = null;
-            _dragging = null;
-            if (pressed is not null && !pressed.gameObject.IsDestroyed)
+            Release(world, input);
+        }
+    }
+
+    private static void Release(World world, in FrameInput input)
+    {
+        var pressed = _pressed;
+        _pressed = null;
+        _dragging = null;
+        if (pressed is not null && !pressed.gameObject.IsDestroyed)
+        {
+            pressed.RaisePointerUp(EventData);
+            var over = FindHandler(Raycast(world, input.PointerPosition));
+            if (ReferenceEquals(over, pressed) && !pressed.gameObject.IsDestroyed && pressed.gameObject.activeInHierarchy)
             {
-                pressed.RaisePointerUp(EventData);
-                var over = FindHandler(Raycast(world, input.PointerPosition));
-                if (ReferenceEquals(over, pressed) && !pressed.gameObject.IsDestroyed && pressed.gameObject.activeInHierarchy)
-                {
-                    pressed.RaiseClick();
-                }
+                pressed.RaiseClick();
             }
         }
     }

@@ -31,6 +31,9 @@ public struct FrameInput
     public bool PointerHeld;
     public bool PointerWentDown;
     public bool PointerReleased;
+
+    /// <summary>With both edges in one frame: the release ended an earlier press, and the new press is still held.</summary>
+    public bool ReleasedBeforePressed;
     public KeySet KeysHeld;
     public KeySet KeysWentDown;
 }

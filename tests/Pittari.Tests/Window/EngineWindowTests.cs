@@ -45,6 +45,11 @@ public sealed class EngineWindowTests
         pointer.Click(ButtonX, ButtonY);
         game.WaitForLine(l => l == "clicked");
 
+        // A quick click, pressed and released within one frame, counts as well.
+        pointer.Click(ButtonX, ButtonY, holdMs: 0);
+        Thread.Sleep(300);
+        Assert.Equal(2, game.CountLines(l => l == "clicked"));
+
         // Escape is a game key: it must not close the window.
         pointer.Key("Escape");
         pointer.Key("BackSpace");

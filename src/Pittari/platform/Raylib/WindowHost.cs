@@ -65,7 +65,10 @@ public static class WindowHost
         P("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        Raylib.SetTargetFPS(options.Uncapped ? 0 : 30);
+        // Frames are paced here rather than by raylib, so that input is polled every couple of
+        // milliseconds between frames: a quick click whose press and release fall between two
+        // frames is still seen, as a press and a release in the next frame.
+        Raylib.SetTargetFPS(0);
 
         renderer.FinishFont();
 
@@ -97,11 +100,12 @@ public static class WindowHost
         Engine.LoadScene(options.Scene);
         var frames = 0;
         var measureStart = -1.0;
-        var targetFps = 30;
         var input = default(FrameInput);
+        var collector = new InputCollector();
+        var nextFrame = Raylib.GetTime();
         while (!Raylib.WindowShouldClose())
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (collector.TakeFullscreenToggle())
             {
                 Raylib.ToggleBorderlessWindowed();
             }
@@ -113,22 +117,22 @@ public static class WindowHost
                 Screen.height = Math.Max(1, Raylib.GetScreenHeight());
             }
 
-            ReadInput(renderer, ref input);
+            collector.Fill(renderer, ref input);
             Engine.Step((float)Raylib.GetTime(), input);
             if (frames == 0)
             {
                 P("first step");
             }
 
-            if (!options.Uncapped && Time.targetFrameRate != targetFps && Time.targetFrameRate > 0)
-            {
-                targetFps = Time.targetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
-            }
-
             Raylib.BeginDrawing();
             renderer.Draw(Engine.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
+            collector.Collect();
+            if (!options.Uncapped)
+            {
+                nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector);
+            }
+
             if (frames == 0)
             {
                 P("first frame shown");
@@ -168,31 +172,86 @@ public static class WindowHost
         return 0;
     }
 
-    private static void ReadInput(RaylibRenderer renderer, ref FrameInput input)
+    /// <summary>Sleeps until the next frame is due, polling input meanwhile. Returns when the frame after it is due.</summary>
+    private static double WaitForNextFrame(double due, int fps, InputCollector collector)
     {
-        input.PointerPosition = renderer.WindowToLogical(Raylib.GetMousePosition());
-        input.PointerWentDown = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.GetTouchPointCount() > 0)
+        var period = 1.0 / fps;
+        due += period;
+        var now = Raylib.GetTime();
+        if (now > due + period)
         {
-            input.PointerPosition = renderer.WindowToLogical(Raylib.GetTouchPosition(0));
+            // Far behind (a long load, a dragged window): start counting again from now.
+            return now;
         }
 
-        input.KeysHeld.Clear();
-        input.KeysWentDown.Clear();
-        foreach (var (rl, game) in KeyMap)
+        while ((now = Raylib.GetTime()) < due)
         {
-            if (Raylib.IsKeyDown(rl))
-            {
-                input.KeysHeld.Add(game);
-            }
-
-            if (Raylib.IsKeyPressed(rl))
-            {
-                input.KeysWentDown.Add(game);
-            }
+            var left = due - now;
+            Thread.Sleep(left > 0.003 ? 2 : 0);
+            Raylib.PollInputEvents();
+            collector.Collect();
         }
+
+        return due;
     }
 
+    /// <summary>Gathers the edges of every input poll until the next frame takes them.</summary>
+    private sealed class InputCollector
+    {
+        private bool _down;
+        private bool _up;
+        private bool _fullscreen;
+        private KeySet _keysDown;
+
+        public void Collect()
+        {
+            _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
+            _up |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+            foreach (var (rl, game) in KeyMap)
+            {
+                if (Raylib.IsKeyPressed(rl))
+                {
+                    _keysDown.Add(game);
+                }
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                _fullscreen = true;
+            }
+        }
+
+        public bool TakeFullscreenToggle()
+        {
+            var t = _fullscreen;
+            _fullscreen = false;
+            return t;
+        }
+
+        public void Fill(RaylibRenderer renderer, ref FrameInput input)
+        {
+            input.PointerPosition = renderer.WindowToLogical(Raylib.GetMousePosition());
+            if (Raylib.GetTouchPointCount() > 0)
+            {
+                input.PointerPosition = renderer.WindowToLogical(Raylib.GetTouchPosition(0));
+            }
+
+            input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
+            input.PointerWentDown = _down;
+            input.PointerReleased = _up;
+            input.ReleasedBeforePressed = _down && _up && input.PointerHeld;
+            input.KeysWentDown = _keysDown;
+            input.KeysHeld.Clear();
+            foreach (var (rl, game) in KeyMap)
+            {
+                if (Raylib.IsKeyDown(rl))
+                {
+                    input.KeysHeld.Add(game);
+                }
+            }
+
+            _down = _up = false;
+            _keysDown.Clear();
+        }
+    }
 }
