@@ -1,0 +1,66 @@
+using Pittari.Platform;
+using Pittari.Platform.Headless;
+using Xunit;
+
+namespace Pittari.Tests.ResourceChecks;
+
+/// <summary>A broken install (pictures, sounds, texts or templates gone) must not stop the game.</summary>
+public sealed class MissingResourceTests : IDisposable
+{
+    private readonly string _original = Resources.Root;
+    private readonly string _copy = Path.Combine(Path.GetTempPath(), "pittari-broken-" + Guid.NewGuid().ToString("N"));
+
+    public MissingResourceTests()
+    {
+        foreach (var file in Directory.EnumerateFiles(_original, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(_copy, Path.GetRelativePath(_original, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+
+        // Every picture, sound and text gone, and two templates the widgets are made of.
+        Directory.Delete(Path.Combine(_copy, "Img"), true);
+        Directory.Delete(Path.Combine(_copy, "sound"), true);
+        Directory.Delete(Path.Combine(_copy, "Text"), true);
+        File.Delete(Path.Combine(_copy, "Prefabs", "UIButton.json"));
+        File.Delete(Path.Combine(_copy, "Prefabs", "BlankSpritePrefab.json"));
+        Resources.Root = _copy;
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = _original;
+        Directory.Delete(_copy, true);
+    }
+
+    [Theory]
+    [InlineData("TitleScene")]
+    [InlineData("GameScene")]
+    [InlineData("EndingScene")]
+    public void EveryScenePlaysOnWithoutItsResources(string scene)
+    {
+        var missing = new List<string>();
+        Trace.Listener = missing.Add;
+        try
+        {
+            using var game = HeadlessGame.Start(scene);
+            var random = new Random(7);
+            for (var i = 0; i < 400; i++)
+            {
+                if (i % 5 == 0)
+                {
+                    game.Tap(random.Next(800), random.Next(500));
+                }
+
+                game.Step();
+            }
+
+            Assert.Contains(missing, m => m.StartsWith("missing", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Trace.Listener = null;
+        }
+    }
+}
