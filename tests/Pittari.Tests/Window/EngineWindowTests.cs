@@ -98,6 +98,20 @@ public sealed class EngineWindowTests
         Assert.True(peak >= 0.02, $"peak {peak:0.000}, rms {rms:0.000} over {capture.Seconds:0.0} s");
         Assert.DoesNotContain(game.Log, l => l.Text.Contains("no audio device", StringComparison.Ordinal));
     }
+
+    [WindowFact(Audio = true)]
+    public void TheStageMusicAskedForInTheFirstFrameIsHeardOnceTheDeviceIsOpen()
+    {
+        // The sound device opens after the first frame is shown; the music the stage starts in that
+        // frame must still come out.
+        var display = Display.Get();
+        using var capture = AudioCapture.Start();
+        using var game = GameProcess.StartGame(display, ["--scene", "GameScene"], audio: capture);
+        game.WaitForWindow();
+
+        var (peak, rms) = capture.WaitForSound(peak: 0.02);
+        Assert.True(peak >= 0.02, $"peak {peak:0.000}, rms {rms:0.000} over {capture.Seconds:0.0} s");
+    }
 }
 
 public sealed class NoDisplayTests

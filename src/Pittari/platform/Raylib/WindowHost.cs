@@ -73,23 +73,9 @@ public static class WindowHost
         renderer.FinishFont();
 
         P("font ready");
-        IAudioDevice audio;
+        // The sound device opens after the first frame is shown.
+        var audio = new LateAudio();
         RaylibAudio? realAudio = null;
-        AlsaQuiet.Install();
-        Raylib.InitAudioDevice();
-        AlsaQuiet.Remove();
-        if (Raylib.IsAudioDeviceReady())
-        {
-            realAudio = new RaylibAudio();
-            audio = realAudio;
-        }
-        else
-        {
-            Console.Error.WriteLine("Pittari: no audio device found, playing silently.");
-            audio = new RecordingAudioDevice();
-        }
-
-        P("audio ready");
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
@@ -128,14 +114,14 @@ public static class WindowHost
             renderer.Draw(Engine.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.EndDrawing();
             collector.Collect();
-            if (!options.Uncapped)
-            {
-                nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector);
-            }
-
             if (frames == 0)
             {
                 P("first frame shown");
+                if (!options.ExitAfterFirstFrame)
+                {
+                    realAudio = OpenAudio(audio);
+                    P("audio ready");
+                }
             }
 
             frames++;
@@ -158,6 +144,11 @@ public static class WindowHost
             {
                 break;
             }
+
+            if (!options.Uncapped)
+            {
+                nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector);
+            }
         }
 
         Engine.World.DestroyAll();
@@ -170,6 +161,23 @@ public static class WindowHost
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    private static RaylibAudio? OpenAudio(LateAudio late)
+    {
+        AlsaQuiet.Install();
+        Raylib.InitAudioDevice();
+        AlsaQuiet.Remove();
+        if (Raylib.IsAudioDeviceReady())
+        {
+            var device = new RaylibAudio();
+            late.Attach(device);
+            return device;
+        }
+
+        Console.Error.WriteLine("Pittari: no audio device found, playing silently.");
+        late.Attach(new RecordingAudioDevice());
+        return null;
     }
 
     /// <summary>Sleeps until the next frame is due, polling input meanwhile. Returns when the frame after it is due.</summary>
