@@ -13,8 +13,28 @@ public sealed class Pointer(Display display)
     public const int DefaultHoldMs = 120;
     public const int SettleMs = 100;
 
+    /// <summary>
+    /// Moves the pointer and waits until it is there. xdotool's wait never ends when the pointer already
+    /// stands on the target, so a move to where it is costs nothing instead.
+    /// </summary>
     public void MoveTo(int x, int y)
-        => display.XDoTool("mousemove", "--sync", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    {
+        if (Location() == (x, y))
+        {
+            return;
+        }
+
+        display.XDoTool("mousemove", "--sync", x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The pointer's place on the screen.</summary>
+    public (int X, int Y) Location()
+    {
+        // "x:640 y:400 screen:0 window:123"
+        var parts = display.XDoTool("getmouselocation").Split(' ');
+        int Value(string key) => int.Parse(parts.First(p => p.StartsWith(key, StringComparison.Ordinal))[key.Length..], CultureInfo.InvariantCulture);
+        return (Value("x:"), Value("y:"));
+    }
 
     public void Down() => display.XDoTool("mousedown", "1");
 
