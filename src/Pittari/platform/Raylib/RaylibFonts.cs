@@ -5,9 +5,9 @@ namespace Pittari.Platform.RaylibHost;
 /// <summary>Reads glyph metrics from a TTF with raylib's font loader; needs no window.</summary>
 internal static unsafe class RaylibFonts
 {
-    internal static bool TryLoadMetrics(string file, int baseSize, int[] codepoints, out FontMetrics metrics)
+    /// <summary>Rasterises the glyphs of a TTF at a pixel size; null when the file cannot be read.</summary>
+    internal static GlyphInfo* LoadGlyphs(string file, int baseSize, int[] codepoints)
     {
-        metrics = null!;
         byte[] data;
         try
         {
@@ -15,16 +15,20 @@ internal static unsafe class RaylibFonts
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            return null;
         }
 
-        GlyphInfo* glyphs;
         fixed (byte* d = data)
         fixed (int* cps = codepoints)
         {
-            glyphs = Raylib.LoadFontData(d, data.Length, baseSize, cps, codepoints.Length, FontType.Default);
+            return Raylib.LoadFontData(d, data.Length, baseSize, cps, codepoints.Length, FontType.Default);
         }
+    }
 
+    internal static bool TryLoadMetrics(string file, int baseSize, int[] codepoints, out FontMetrics metrics)
+    {
+        metrics = null!;
+        var glyphs = LoadGlyphs(file, baseSize, codepoints);
         if (glyphs == null)
         {
             return false;

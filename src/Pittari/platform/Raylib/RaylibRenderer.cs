@@ -42,23 +42,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private static FontParts? RasteriseFont(string file, int[] codepoints)
     {
-        byte[] data;
-        try
-        {
-            data = File.ReadAllBytes(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(d, data.Length, Fonts.BaseSize, cps, codepoints.Length, FontType.Default);
-        }
-
+        var glyphs = RaylibFonts.LoadGlyphs(file, Fonts.BaseSize, codepoints);
         if (glyphs == null)
         {
             return null;
