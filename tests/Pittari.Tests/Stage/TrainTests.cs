@@ -71,7 +71,8 @@ public class TrainTests
         using var game = HeadlessGame.Start("GameScene");
         var driver = new Driver(game);
         Assert.True(driver.WaitForDeparture());
-        var info = game.FindAll("Text").Single(o => game.View(o.name).Text?.StartsWith("次の停車駅:", StringComparison.Ordinal) == true);
+        var info = game.Find("infoText")!;
+        Assert.StartsWith("次の停車駅:", HeadlessGame.View(info).Text, StringComparison.Ordinal);
         var accel = Driver.Main.getButtonAccel();
         var brake = Driver.Main.getButtonBrake();
 
