@@ -82,6 +82,53 @@ public sealed class Screen
         return path;
     }
 
+    /// <summary>The share of an area's pixels near a colour.</summary>
+    public double Fraction(Rgb colour, Rect area, int tolerance = 8) =>
+        CountNear(colour, area, tolerance) / (double)(area.Width * area.Height);
+
+    /// <summary>How many pixels of an area differ from the same pixels of another grab.</summary>
+    public int Differing(Screen other, Rect area, int tolerance = 24)
+    {
+        var n = 0;
+        for (var y = area.Y; y < area.Y + area.Height; y++)
+        {
+            for (var x = area.X; x < area.X + area.Width; x++)
+            {
+                if (this[x, y].Distance(other[x, y]) > tolerance)
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>
+    /// Grabs the screen until <paramref name="condition"/> holds; after <paramref name="seconds"/> the test
+    /// fails, keeping the last grab as the artefact <paramref name="timeoutArtifact"/>.
+    /// </summary>
+    public static Screen WaitFor(Display display, Func<Screen, bool> condition, int seconds, string what, string timeoutArtifact)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (true)
+        {
+            var screen = Grab(display);
+            if (condition(screen))
+            {
+                return screen;
+            }
+
+            if (clock.Elapsed > TimeSpan.FromSeconds(seconds))
+            {
+                var path = screen.SaveArtifact(timeoutArtifact);
+                Xunit.Assert.Fail($"no {what} within {seconds} s (last screen: {path})");
+            }
+
+            Thread.Sleep(100);
+        }
+    }
+
     Rect Clip(Rect r)
     {
         var x0 = Math.Clamp(r.X, 0, Width);

@@ -47,7 +47,7 @@ public sealed class StageWindowTests
         game.WaitForWindow();
         Park(display);
 
-        var countdown = WaitForScreen(display, s => Count(s, MessageOutline, Digit, 40) > 150 && Count(s, MessageOutline, MessageLeft, 40) == 0, 20, "a countdown digit");
+        var countdown = Screen.WaitFor(display, s => Count(s, MessageOutline, Digit, 40) > 150 && Count(s, MessageOutline, MessageLeft, 40) == 0, 20, "a countdown digit", "stage-timeout");
         countdown.SaveArtifact("stage-countdown");
 
         var start = WaitForStartMessage(display);
@@ -58,16 +58,16 @@ public sealed class StageWindowTests
         }
 
         var driving = Screen.Grab(display);
-        Assert.True(Differing(start, driving, Scenery) > Area(Scenery) / 5, "the scenery did not move after 15 taps on the accelerator");
-        Assert.True(Differing(start, driving, AccelFace) < Area(AccelFace) / 100, "the accelerator moved with the world");
-        Assert.True(Differing(start, driving, BrakeFace) < Area(BrakeFace) / 100, "the brake moved with the world");
+        Assert.True(start.Differing(driving, Scenery) > Area(Scenery) / 5, "the scenery did not move after 15 taps on the accelerator");
+        Assert.True(start.Differing(driving, AccelFace) < Area(AccelFace) / 100, "the accelerator moved with the world");
+        Assert.True(start.Differing(driving, BrakeFace) < Area(BrakeFace) / 100, "the brake moved with the world");
 
         pointer.MoveTo(BrakeX, BrakeY);
         Thread.Sleep(Pointer.SettleMs);
         pointer.Down();
         try
         {
-            WaitForScreen(display, s => IsStill(display, s), 15, "the train stopping under the brake");
+            Screen.WaitFor(display, s => IsStill(display, s), 15, "the train stopping under the brake", "stage-timeout");
         }
         finally
         {
@@ -125,7 +125,7 @@ public sealed class StageWindowTests
             using var game = GameProcess.StartGame(display, [], dataDir: dataDir);
             game.WaitForWindow();
             Park(display);
-            WaitForScreen(display, IsTitleMenu, 20, "the title menu");
+            Screen.WaitFor(display, IsTitleMenu, 20, "the title menu", "stage-timeout");
             var pointer = new Pointer(display);
             pointer.Click(StartEntryX, StartEntryY);
             WaitForStartMessage(display);
@@ -152,9 +152,9 @@ public sealed class StageWindowTests
             Assert.True(Count(result, WindowFill, ResultFill, 6) > Area(ResultFill) * 4 / 5, "the result window's fill is missing");
 
             // A tap counts only once the "結果発表" message has gone.
-            WaitForScreen(display, s => Count(s, MessageOutline, Message, 40) == 0 && IsResultWindow(s), 10, "the result message to end");
+            Screen.WaitFor(display, s => Count(s, MessageOutline, Message, 40) == 0 && IsResultWindow(s), 10, "the result message to end", "stage-timeout");
             pointer.Click(640, 400);
-            var title = WaitForScreen(display, IsTitleMenu, 10, "the title after the result");
+            var title = Screen.WaitFor(display, IsTitleMenu, 10, "the title after the result", "stage-timeout");
             title.SaveArtifact("stage-result-title");
 
             var ranking = File.ReadAllBytes(Path.Combine(database, "rankingData0"));
@@ -185,7 +185,7 @@ public sealed class StageWindowTests
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            WaitForScreen(display, IsStartMessage, 20, "the start message");
+            Screen.WaitFor(display, IsStartMessage, 20, "the start message", "stage-timeout");
             Thread.Sleep(200);
             var again = Screen.Grab(display);
             if (IsStartMessage(again))
@@ -200,7 +200,7 @@ public sealed class StageWindowTests
     private static bool IsStill(Display display, Screen first)
     {
         Thread.Sleep(200);
-        return Differing(first, Screen.Grab(display), Scenery) == 0;
+        return first.Differing(Screen.Grab(display), Scenery) == 0;
     }
 
     /// <summary>
@@ -221,47 +221,9 @@ public sealed class StageWindowTests
         display.XDoTool([.. args]);
     }
 
-    private static Screen WaitForScreen(Display display, Func<Screen, bool> condition, int seconds, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var screen = Screen.Grab(display);
-            if (condition(screen))
-            {
-                return screen;
-            }
-
-            if (clock.Elapsed > TimeSpan.FromSeconds(seconds))
-            {
-                var path = screen.SaveArtifact("stage-timeout");
-                Assert.Fail($"no {what} within {seconds} s (last screen: {path})");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
     private static int Count(Screen s, Rgb colour, Rect area, int tolerance) => s.CountNear(colour, area, tolerance);
 
     private static int Area(Rect r) => r.Width * r.Height;
-
-    private static int Differing(Screen a, Screen b, Rect area, int tolerance = 24)
-    {
-        var n = 0;
-        for (var y = area.Y; y < area.Y + area.Height; y++)
-        {
-            for (var x = area.X; x < area.X + area.Width; x++)
-            {
-                if (a[x, y].Distance(b[x, y]) > tolerance)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 
     private static byte[] Ints(params int[] values) => [.. values.SelectMany(BitConverter.GetBytes)];
 }

@@ -50,46 +50,47 @@ public sealed class TitleWindowTests
         game.WaitForWindow();
         display.XDoTool("mousemove", "0", "0");
 
-        var title = WaitForScreen(display, IsMenu, 20, "the title menu");
+        var title = Screen.WaitFor(display, IsMenu, 20, "the title menu", "title-timeout");
         title.SaveArtifact("title");
         foreach (var entry in new[] { Start, Train, HowToPlay, RankingEntry, Store })
         {
-            Assert.True(Fraction(title, ButtonFace, Face(entry), 28) > 0.4, $"no light menu entry at {entry}");
+            Assert.True(title.Fraction(ButtonFace, Face(entry), 28) > 0.4, $"no light menu entry at {entry}");
         }
 
         var pointer = new Pointer(display);
         pointer.Click(Train.X, Train.Y);
-        WaitForScreen(display, s => Differing(title, s, Entry(Train)) > 150, 5, "a new caption on the train entry");
+        Screen.WaitFor(display, s => title.Differing(s, Entry(Train)) > 150, 5, "a new caption on the train entry", "title-timeout");
 
         pointer.Click(HowToPlay.X, HowToPlay.Y);
-        var page1 = WaitForScreen(display, s => IsInformationWindow(s, PagedWindowBottomBorder), 5, "the how-to-play window");
+        var page1 = Screen.WaitFor(display, s => IsInformationWindow(s, PagedWindowBottomBorder), 5, "the how-to-play window", "title-timeout");
         page1.SaveArtifact("how-to-play");
         foreach (var button in new[] { NextPage, PreviousPage, Close })
         {
-            Assert.True(Fraction(page1, ButtonFace, new Rect(button.X - 50, button.Y - 45, 100, 20), 28) > 0.4, $"no page button at {button}");
+            Assert.True(page1.Fraction(ButtonFace, new Rect(button.X - 50, button.Y - 45, 100, 20), 28) > 0.4, $"no page button at {button}");
         }
 
         pointer.Click(NextPage.X, NextPage.Y);
-        WaitForScreen(display, s => Differing(page1, s, PageText) > 2000, 5, "the next page");
+        Screen.WaitFor(display, s => page1.Differing(s, PageText) > 2000, 5, "the next page", "title-timeout");
         pointer.Click(Close.X, Close.Y);
-        WaitForScreen(display, IsMenu, 5, "the menu after closing the how-to-play window");
+        Screen.WaitFor(display, IsMenu, 5, "the menu after closing the how-to-play window", "title-timeout");
 
         pointer.Click(RankingEntry.X, RankingEntry.Y);
-        WaitForScreen(
+        Screen.WaitFor(
             display,
-            s => Fraction(s, ButtonFace, Face(StageEntry), 28) > 0.4 && Fraction(s, ButtonFace, LeftColumnOutsideStageMenu, 28) < 0.1,
+            s => s.Fraction(ButtonFace, Face(StageEntry), 28) > 0.4 && s.Fraction(ButtonFace, LeftColumnOutsideStageMenu, 28) < 0.1,
             5,
-            "the stage menu");
+            "the stage menu",
+            "title-timeout");
         pointer.Click(StageEntry.X, StageEntry.Y);
-        var ranking = WaitForScreen(display, s => IsInformationWindow(s, FullWindowBottomBorder), 5, "the ranking window");
+        var ranking = Screen.WaitFor(display, s => IsInformationWindow(s, FullWindowBottomBorder), 5, "the ranking window", "title-timeout");
         ranking.SaveArtifact("ranking");
         Assert.True(ranking.CountNear(TextDark, RankingHeaderRight, 40) > 500, "no column headings in the ranking");
         Assert.True(ranking.CountNear(TextDark, RankingPlaces, 40) > 1000, "no places in the ranking");
         pointer.Click(640, 400);
-        WaitForScreen(display, IsMenu, 5, "the menu after closing the ranking");
+        Screen.WaitFor(display, IsMenu, 5, "the menu after closing the ranking", "title-timeout");
 
         pointer.Click(Start.X, Start.Y);
-        WaitForScreen(display, s => Fraction(s, ButtonFace, AccelFace, 28) > 0.6 && Fraction(s, ButtonFace, BrakeFace, 28) > 0.6, 10, "the stage's buttons");
+        Screen.WaitFor(display, s => s.Fraction(ButtonFace, AccelFace, 28) > 0.6 && s.Fraction(ButtonFace, BrakeFace, 28) > 0.6, 10, "the stage's buttons", "title-timeout");
         var playData = File.ReadAllBytes(Path.Combine(game.DataDir, "Database", "PlayData"));
         Assert.Equal(12, playData.Length);
         Assert.Equal((1, 2, 1), (BitConverter.ToInt32(playData, 0), BitConverter.ToInt32(playData, 4), BitConverter.ToInt32(playData, 8)));
@@ -106,7 +107,7 @@ public sealed class TitleWindowTests
         // The photo grows from the middle and its caption fades in at the bottom right.
         var caption = new Rect(960, 700, 320, 100);
         var middle = new Rect(440, 250, 400, 300);
-        var ending = WaitForScreen(display, s => clock.Elapsed > TimeSpan.FromSeconds(5) && s.CountNear(White, caption, 40) > 1000, 20, "the caption");
+        var ending = Screen.WaitFor(display, s => clock.Elapsed > TimeSpan.FromSeconds(5) && s.CountNear(White, caption, 40) > 1000, 20, "the caption", "title-timeout");
         ending.SaveArtifact("ending");
         Assert.True(ending.HasDetail(middle, 50), "no photo in the middle");
     }
@@ -114,52 +115,12 @@ public sealed class TitleWindowTests
     private static bool IsMenu(Screen s) => s.CountNear(MenuDark, MenuFrame, 10) > 40000;
 
     private static bool IsInformationWindow(Screen s, Rect bottomBorder)
-        => Fraction(s, WindowFill, WindowFillArea, 6) > 0.9
-            && Fraction(s, WindowBorder, WindowLeftBorder, 24) > 0.7
-            && Fraction(s, WindowBorder, bottomBorder, 24) > 0.6;
+        => s.Fraction(WindowFill, WindowFillArea, 6) > 0.9
+            && s.Fraction(WindowBorder, WindowLeftBorder, 24) > 0.7
+            && s.Fraction(WindowBorder, bottomBorder, 24) > 0.6;
 
     private static Rect Entry((int X, int Y) centre) => new(centre.X - 221, centre.Y - 38, 442, 77);
 
     private static Rect Face((int X, int Y) centre) => new(centre.X - 200, centre.Y - 25, 400, 50);
 
-    private static double Fraction(Screen s, Rgb colour, Rect area, int tolerance)
-        => s.CountNear(colour, area, tolerance) / (double)(area.Width * area.Height);
-
-    private static Screen WaitForScreen(Display display, Func<Screen, bool> condition, int seconds, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            var screen = Screen.Grab(display);
-            if (condition(screen))
-            {
-                return screen;
-            }
-
-            if (clock.Elapsed > TimeSpan.FromSeconds(seconds))
-            {
-                var path = screen.SaveArtifact("title-timeout");
-                Assert.Fail($"no {what} within {seconds} s (last screen: {path})");
-            }
-
-            Thread.Sleep(100);
-        }
-    }
-
-    private static int Differing(Screen a, Screen b, Rect area, int tolerance = 24)
-    {
-        var n = 0;
-        for (var y = area.Y; y < area.Y + area.Height; y++)
-        {
-            for (var x = area.X; x < area.X + area.Width; x++)
-            {
-                if (a[x, y].Distance(b[x, y]) > tolerance)
-                {
-                    n++;
-                }
-            }
-        }
-
-        return n;
-    }
 }
