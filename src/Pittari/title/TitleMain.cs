@@ -87,6 +87,17 @@ public class TitleMain : Behaviour
         return "列車:" + new TrainData(Global.trainType).name;
     }
 
+    /// <summary>The train standing on the title's rail is the one the player will drive.</summary>
+    private static void showChosenTrain()
+    {
+        var renderer = Engine.World.Find("TitleTrain")?.GetComponent<SpriteRenderer>();
+        var image = Resources.LoadImage(Global.imgFolder + new TrainData((TrainData.TYPE)Global.trainType).fileName);
+        if (renderer is not null && image is not null)
+        {
+            renderer.sprite = Sprite.Create(image, renderer.sprite?.PixelsPerUnit ?? 1);
+        }
+    }
+
     private void updateNormal()
     {
         if (taskInit)
@@ -99,6 +110,7 @@ public class TitleMain : Behaviour
             selectMenu.addCommand("ランキング", TAG_RANKING);
             selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
             setSelectMenuPosition();
+            showChosenTrain();
         }
 
         var r = selectMenu!.calledEachFrame();
@@ -116,6 +128,7 @@ public class TitleMain : Behaviour
             }
 
             selectMenu.findCommandByTag(TAG_TRAIN)?.setText(getCurrentTrainName());
+            showChosenTrain();
             return;
         }
 

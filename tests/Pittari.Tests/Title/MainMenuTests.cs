@@ -97,7 +97,9 @@ public class MainMenuTests : TitleTest
         writeSaved("PlayData", ints(1, 3, 2));
         startTitle();
         Assert.Equal("列車:東急1000系", menuTexts()[1]);
+        Assert.Equal("tokyu1000", game.View("TitleTrain").ImageName);
         choose("列車:東急1000系");
         Assert.Equal("列車:113系", menuTexts()[1]);
+        Assert.Equal("train115", game.View("TitleTrain").ImageName);
     }
 }
