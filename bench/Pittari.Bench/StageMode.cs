@@ -9,8 +9,6 @@ namespace Pittari.Bench;
 /// </summary>
 public static class StageMode
 {
-    private const float FrameTime = 1 / 30f;
-    private const float Coast = 0.4f;
 
     public static int Run(string[] args)
     {
@@ -148,14 +146,14 @@ public static class StageMode
         }
 
         var target = main.getMap().getStation(main.getSection() + 1).getX() + shortBy * (train.getWidth() + 256) * 0.5f;
-        var room = x - coastThenBrake(MathF.Min(v + gain, cap), loss) - target;
-        if (!brakeHeld && v < cap && room > 0.5f && (room > 60 || x - coastDistance(v) > target))
+        var room = x - Train.coastThenBrake(MathF.Min(v + gain, cap), loss) - target;
+        if (!brakeHeld && v < cap && room > 0.5f && (room > 60 || x - Train.coastDistance(v) > target))
         {
             game.Tap(main.getButtonAccel().sceneObject!);
             return;
         }
 
-        var wantBrake = x - coastThenBrake(v, loss) < target;
+        var wantBrake = x - Train.coastThenBrake(v, loss) < target;
         if (wantBrake != brakeHeld)
         {
             brakeHeld = wantBrake;
@@ -174,31 +172,5 @@ public static class StageMode
         {
             game.PointerUp(r.X + r.Z / 2, r.Y + r.W / 2);
         }
-    }
-
-    private static float coastThenBrake(float v, float loss) => v * FrameTime + brakeDistance(MathF.Max(0, v - Coast), loss);
-
-    private static float coastDistance(float v)
-    {
-        var d = 0f;
-        for (; v > 0; v -= Coast)
-        {
-            d += v * FrameTime;
-        }
-
-        return d;
-    }
-
-    private static float brakeDistance(float v, float loss)
-    {
-        var d = 0f;
-        while (v > 0)
-        {
-            v = MathF.Max(0, v - loss);
-            d += v * FrameTime;
-            v = MathF.Max(0, v - Coast);
-        }
-
-        return d;
     }
 }

@@ -94,4 +94,33 @@ public class Train : SpriteBase
     public void control()
     {
     }
+
+    /// <summary>Units run at 30 frames per second from speed <paramref name="v"/> by coasting alone.</summary>
+    internal static float coastDistance(float v)
+    {
+        var d = 0f;
+        for (; v > 0; v -= 0.4f)
+        {
+            d += v * (1 / 30f);
+        }
+
+        return d;
+    }
+
+    /// <summary>Units run from speed <paramref name="v"/> with the brake held, losing <paramref name="loss"/> a frame besides coasting.</summary>
+    internal static float brakeDistance(float v, float loss)
+    {
+        var d = 0f;
+        while (v > 0)
+        {
+            v = MathF.Max(0, v - loss);
+            d += v * (1 / 30f);
+            v = MathF.Max(0, v - 0.4f);
+        }
+
+        return d;
+    }
+
+    /// <summary>Units run when this frame coasts and the brake is held from the next one on.</summary>
+    internal static float coastThenBrake(float v, float loss) => v * (1 / 30f) + brakeDistance(MathF.Max(0, v - 0.4f), loss);
 }

@@ -9,8 +9,6 @@ namespace Pittari.Tests.Stage;
 /// </summary>
 internal sealed class Driver
 {
-    private const float FrameTime = 1 / 30f;
-    private const float Coast = 0.4f;
     private readonly HeadlessGame game;
     private GameObject? lastMessage;
     private bool braking;
@@ -96,8 +94,8 @@ internal sealed class Driver
             var loss = data.brakePower / 20 * 2;
             var afterTap = MathF.Min(v + gain, data.maxSpeed * 4);
             // Cruise while far from the target; near it, tap only when coasting would not get there.
-            var room = x - CoastThenBrake(afterTap, loss) - target;
-            var coastingFallsShort = x - CoastDistance(v) > target;
+            var room = x - Train.coastThenBrake(afterTap, loss) - target;
+            var coastingFallsShort = x - Train.coastDistance(v) > target;
             if (!braking && v < cruise && room > 0.5f && (room > 60 || coastingFallsShort))
             {
                 game.Tap(Main.getButtonAccel().sceneObject!);
@@ -105,7 +103,7 @@ internal sealed class Driver
             }
             else if (started)
             {
-                var wantBrake = x - CoastThenBrake(v, loss) < target;
+                var wantBrake = x - Train.coastThenBrake(v, loss) < target;
                 if (wantBrake != braking)
                 {
                     Brake(wantBrake);
@@ -175,30 +173,4 @@ internal sealed class Driver
     }
 
     /// <summary>Distance run if this frame coasts and every later one brakes, as the train moves and slows.</summary>
-    private static float CoastThenBrake(float v, float loss) => v * FrameTime + BrakeDistance(MathF.Max(0, v - Coast), loss);
-
-    private static float CoastDistance(float v)
-    {
-        var d = 0f;
-        while (v > 0)
-        {
-            d += v * FrameTime;
-            v -= Coast;
-        }
-
-        return d;
-    }
-
-    private static float BrakeDistance(float v, float loss)
-    {
-        var d = 0f;
-        while (v > 0)
-        {
-            v = MathF.Max(0, v - loss);
-            d += v * FrameTime;
-            v = MathF.Max(0, v - Coast);
-        }
-
-        return d;
-    }
 }
