@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pittari.EngineFixture;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 
@@ -18,28 +19,24 @@ internal sealed class HeadlessFrameMode : IMode
     public int Run(Options options)
     {
         var frames = Math.Max(1000, options.Int("frames", 20000));
-        var empty = Measure("EngineFixture", frames, out var emptyBytes);
-        var load = Measure("EngineBench", frames, out var loadBytes);
+        var empty = Measure(HeadlessHost.Start("EngineFixture", FixtureModule.Instance, sceneFolders: [FixtureModule.SceneFolder]), frames, out var emptyBytes);
+        var load = Measure(HeadlessHost.Start("EngineBench", new BenchModule(), sceneFolders: [BenchModule.SceneFolder]), frames, out var loadBytes);
+        var big = Measure(HeadlessHost.Start("EngineBench", new BenchModule(1000), sceneFolders: [BenchModule.SceneFolder]), frames, out var bigBytes);
         Console.WriteLine($"empty-scene-us-median={Stats.Format(empty)} bytes-per-frame={Stats.Format(emptyBytes)}");
         Console.WriteLine($"load-scene-us-median={Stats.Format(load)} bytes-per-frame={Stats.Format(loadBytes)}");
-        Console.WriteLine("load scene: 100 world sprites, 30 canvas elements (10 texts); target: median at most 20 us, 0 bytes a frame");
+        Console.WriteLine($"load-scene-1000-sprites-us-median={Stats.Format(big)} bytes-per-frame={Stats.Format(bigBytes)}");
+        Console.WriteLine("load scene: 100 (or 1000) world sprites, 30 canvas elements (10 texts), engine step and draw list; target: median at most 20 us, 0 bytes a frame");
         return 0;
     }
 
-    private static double Measure(string scene, int frames, out double bytesPerFrame)
+    private static double Measure(HeadlessHost game, int frames, out double bytesPerFrame)
     {
-        using var game = HeadlessGame.Start(scene);
-        var sprites = new DrawOrder.SpriteEntry[256];
-        var graphics = new List<Graphic>(64);
+        using var host = game;
+        var list = new DrawList();
         void Frame()
         {
-            game.Step();
-            DrawOrder.CollectWorld(Engine.World, ref sprites);
-            graphics.Clear();
-            if (Engine.World.Canvas is { } canvas)
-            {
-                DrawOrder.CollectCanvas(canvas.gameObject, graphics);
-            }
+            host.Step();
+            list.Build(host.Context, Screen.width, Screen.height);
         }
 
         for (var i = 0; i < 300; i++)

@@ -19,7 +19,7 @@ internal sealed class WindowSceneMode : IMode
         var rounds = Math.Max(1, options.Int("rounds", 3));
         var dir = AppContext.BaseDirectory;
         var data = Path.Combine(Path.GetTempPath(), "pittari-bench-" + Environment.ProcessId);
-        string[] game = ["dotnet", Path.Combine(dir, "Pittari.dll"), "--scene", "EngineBench", "--uncapped", "--measure-fps", seconds, "--data-dir", data];
+        string[] game = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "engine-window", "--seconds", seconds, "--data-dir", data];
         string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "bare-scene", "--seconds", seconds];
         var gameFps = new List<double>();
         var bareFps = new List<double>();
@@ -39,7 +39,7 @@ internal sealed class WindowSceneMode : IMode
         var gm = Stats.Median(gameFps);
         Console.WriteLine($"bare-fps-median={Stats.Format(bm)}");
         Console.WriteLine($"game-fps-median={Stats.Format(gm)}");
-        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least 0.8)");
+        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least 0.9)");
         try
         {
             Directory.Delete(data, true);

@@ -7,8 +7,6 @@ internal static partial class GameScripts
 {
     internal static void Register()
     {
-        ComponentRegistry.Register("EngineFixture", _ => new EngineFixture());
-        ComponentRegistry.Register("EngineBench", _ => new EngineBench());
         RegisterStage();
         RegisterTitle();
     }

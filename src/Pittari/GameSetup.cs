@@ -2,11 +2,18 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>Connects the game to the engine: the scripts and components that scenes and templates name.</summary>
-public static class GameSetup
+/// <summary>Connects the game to the engine: the scripts and components that scenes and templates name, and the game's own reset.</summary>
+public sealed class GameSetup : IGameModule
 {
     private static readonly List<Action> Resets = new();
     private static readonly List<Action> Registrations = new();
+
+    private GameSetup()
+    {
+    }
+
+    /// <summary>The game as an engine module.</summary>
+    public static GameSetup Module { get; } = new();
 
     /// <summary>Parts of the game with process-wide state add how to put it back to a fresh start.</summary>
     public static void AddReset(Action reset) => Resets.Add(reset);
@@ -14,30 +21,25 @@ public static class GameSetup
     /// <summary>Adds a registration of scripts or components that runs whenever a host starts.</summary>
     public static void AddRegistration(Action register) => Registrations.Add(register);
 
-    /// <summary>Hooks the game into the engine; with <paramref name="freshProcess"/>, also resets all game state.</summary>
-    public static void Install(bool freshProcess)
-    {
-        Engine.OnRegister = RegisterAll;
-        if (freshProcess)
-        {
-            Global.resetForNewProcess();
-            Tools.resetScreenState();
-            Tools.resetInputState();
-            Tools.resetCenterMessageState();
-            Tools.clearEffectPools();
-            SoundManager.resetState();
-            GameScripts.Reset();
-            foreach (var r in Resets)
-            {
-                r();
-            }
-        }
-    }
-
-    private static void RegisterAll()
+    public void Register(EngineContext context)
     {
         GameScripts.Register();
         foreach (var r in Registrations)
+        {
+            r();
+        }
+    }
+
+    public void ResetState()
+    {
+        Global.resetForNewProcess();
+        Tools.resetScreenState();
+        Tools.resetInputState();
+        Tools.resetCenterMessageState();
+        Tools.clearEffectPools();
+        SoundManager.resetState();
+        GameScripts.Reset();
+        foreach (var r in Resets)
         {
             r();
         }

@@ -79,18 +79,18 @@ public static class Program
             }
         }
 
-        if (!string.IsNullOrEmpty(dataDir))
-        {
-            Storage.DataDirectory = Path.GetFullPath(dataDir);
-        }
-
         if (!Engine.SceneExists(scene))
         {
             return Fail($"no such scene: {scene}");
         }
 
-        GameSetup.Install(freshProcess: false);
-        return WindowHost.Run(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen) { Uncapped = uncapped, MeasureSeconds = measure });
+        return WindowHost.Run(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen)
+        {
+            Game = GameSetup.Module,
+            DataDirectory = string.IsNullOrEmpty(dataDir) ? null : Path.GetFullPath(dataDir),
+            Uncapped = uncapped,
+            MeasureSeconds = measure,
+        });
     }
 
     private static int Fail(string message)

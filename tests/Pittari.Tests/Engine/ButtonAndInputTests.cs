@@ -1,3 +1,4 @@
+using Pittari.EngineFixture;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Xunit;
@@ -8,7 +9,7 @@ public class ButtonAndInputTests
 {
     private static (HeadlessGame Game, UIButton Button) StartWithButton()
     {
-        var game = HeadlessGame.Start("EngineFixture");
+        var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         var button = new UIButton(Tools.getCanvasObj());
         button.setSize(200, 100);
@@ -111,7 +112,7 @@ public class ButtonAndInputTests
     [Fact]
     public void HeldArrowStepsOnceThenRepeatsEverySecondFrameAfterFourTenths()
     {
-        using var game = HeadlessGame.Start("EngineFixture");
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         game.Hold(Key.Right);
         var pulses = new List<int>();
@@ -135,7 +136,7 @@ public class ButtonAndInputTests
     [Fact]
     public void OppositeKeysCancelAndCancelKeysAreNotAnyKey()
     {
-        using var game = HeadlessGame.Start("EngineFixture");
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         game.Press(Key.Left);
         game.Press(Key.Right);

@@ -1,3 +1,4 @@
+using Pittari.EngineFixture;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Xunit;
@@ -14,7 +15,7 @@ public class CameraAndCanvasTests
     [InlineData(1080, 1920, 711.11, 800, 1422.22)]
     public void TheViewAlwaysHoldsTheDesignArea(int w, int h, double halfHeight, double viewW, double viewH)
     {
-        using var game = HeadlessGame.Start("EngineFixture", screenWidth: w, screenHeight: h);
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder], screenWidth: w, screenHeight: h);
         game.Step();
         Tools.setCameraOrthographicSize();
 
@@ -26,7 +27,7 @@ public class CameraAndCanvasTests
     [Fact]
     public void ViewEdgesFollowTheCamera()
     {
-        using var game = HeadlessGame.Start("EngineFixture", screenWidth: 1920, screenHeight: 1080);
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder], screenWidth: 1920, screenHeight: 1080);
         game.Step();
         Tools.setCameraOrthographicSize();
         GOH.setXY(Tools.getMainCamera(), -1000, 0);
@@ -44,7 +45,7 @@ public class CameraAndCanvasTests
     [InlineData(2000, 800, 1250, 500, 225, 1025, 0, 500)]
     public void TheCanvasExtendsBeyondTheMinimumArea(int sw, int sh, float cw, float ch, float left, float right, float bottom, float top)
     {
-        using var game = HeadlessGame.Start("EngineFixture", screenWidth: sw, screenHeight: sh);
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder], screenWidth: sw, screenHeight: sh);
         game.Step();
         var canvas = Tools.getCanvasObj();
 
@@ -63,7 +64,7 @@ public class CameraAndCanvasTests
     public void AnchorsNameTheEdgeThatLandsOnThePoint(GOH.ANCHOR_X ax, GOH.ANCHOR_Y ay, float x, float y, float cx, float cy)
     {
         // A 1600 × 1000 screen gives a canvas of 800 × 500 at scale 2: scene positions are twice the canvas ones.
-        using var game = HeadlessGame.Start("EngineFixture", screenWidth: 1600, screenHeight: 1000);
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder], screenWidth: 1600, screenHeight: 1000);
         game.Step();
         var canvas = Tools.getCanvasObj();
         var element = GOH.instantiateUIImage(canvas);
@@ -81,7 +82,7 @@ public class CameraAndCanvasTests
     [Fact]
     public void ATextOutsideTheCanvasAndAnImageOnIt()
     {
-        using var game = HeadlessGame.Start("EngineFixture");
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
 
         var text = GOH.instantiateText(null);
@@ -94,7 +95,7 @@ public class CameraAndCanvasTests
     [Fact]
     public void TheCanvasIsLookedUpAgainInANewScene()
     {
-        using var game = HeadlessGame.Start("EngineFixture");
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         var first = Tools.getCanvasObj();
         Engine.LoadScene("EngineFixture");

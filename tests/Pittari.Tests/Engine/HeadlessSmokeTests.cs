@@ -1,3 +1,4 @@
+using Pittari.EngineFixture;
 using Pittari.Platform.Headless;
 using Xunit;
 
@@ -8,7 +9,7 @@ public class HeadlessSmokeTests
     [Fact]
     public void FixtureSceneRunsAndAnswersATapOnItsButton()
     {
-        using var game = HeadlessGame.Start("EngineFixture");
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         var button = game.Find("fixtureButton");
         Assert.NotNull(button);

@@ -1,3 +1,4 @@
+using Pittari.EngineFixture;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Xunit;
@@ -8,7 +9,7 @@ public class MessageAndSoundTests
 {
     private static HeadlessGame Start()
     {
-        var game = HeadlessGame.Start("EngineFixture");
+        var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         return game;
     }

@@ -1,3 +1,4 @@
+using Pittari.EngineFixture;
 using Pittari.Platform.Headless;
 using Xunit;
 
@@ -23,7 +24,7 @@ public class TextAndTaskTests
     [Fact]
     public void RowsBecomeColumnsAndShortRowsShiftCellsUp()
     {
-        using var game = HeadlessGame.Start("EngineFixture");
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
         game.Step();
         var canvas = Tools.getCanvasObj();
 

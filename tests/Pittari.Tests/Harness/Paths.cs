@@ -15,6 +15,9 @@ public static class Paths
     /// <summary>The game, copied next to the tests by the project reference.</summary>
     public static string GameAssembly => Existing(Path.Combine(AppContext.BaseDirectory, "Pittari.dll"));
 
+    /// <summary>The engine's self-check scene in a window, copied next to the tests by the project reference.</summary>
+    public static string FixtureAssembly => Existing(Path.Combine(AppContext.BaseDirectory, "Pittari.EngineFixture.dll"));
+
     public static string BenchAssembly => Existing(Path.Combine(RepoRoot, "bench", "Pittari.Bench", "bin", Configuration, TargetFramework, "Pittari.Bench.dll"));
 
     public static string Screenshots

@@ -19,7 +19,7 @@ public sealed class EngineWindowTests
     public void TheFixtureIsDrawnAndARealClickReachesItsButton()
     {
         var display = Display.Get();
-        using var game = GameProcess.StartGame(display, ["--scene", "EngineFixture"]);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
         game.WaitForLine(l => l == "fixture ready");
         var window = display.WindowGeometry(game.WaitForWindow());
         Assert.Equal((0, 0, 1280, 800), (window.X, window.Y, window.Width, window.Height));
@@ -64,7 +64,7 @@ public sealed class EngineWindowTests
     public void AResizedWindowIsLetterboxedAndStillHitsTheButton()
     {
         var display = Display.Get();
-        using var game = GameProcess.StartGame(display, ["--scene", "EngineFixture"]);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
         game.WaitForLine(l => l == "fixture ready");
         var id = game.WaitForWindow();
         display.XDoTool("windowsize", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "1280", "600");
@@ -87,7 +87,7 @@ public sealed class EngineWindowTests
     {
         var display = Display.Get();
         using var capture = AudioCapture.Start();
-        using var game = GameProcess.StartGame(display, ["--scene", "EngineFixture"], audio: capture);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], audio: capture);
         game.WaitForLine(l => l == "fixture ready");
         game.WaitForWindow();
         Thread.Sleep(300);
@@ -121,8 +121,6 @@ public sealed class NoDisplayTests
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.ArgumentList.Add(Paths.GameAssembly);
-        info.ArgumentList.Add("--scene");
-        info.ArgumentList.Add("EngineFixture");
         info.Environment["DISPLAY"] = ":4711";
         info.Environment.Remove("WAYLAND_DISPLAY");
         using var p = Process.Start(info)!;

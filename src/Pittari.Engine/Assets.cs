@@ -5,8 +5,9 @@ namespace Pittari.Platform;
 /// <summary>A picture resource: its file and pixel size. Hosts that draw upload it on first use.</summary>
 public sealed class ImageAsset
 {
-    internal ImageAsset(string name, string filePath, int width, int height, NineSlice? slice)
+    internal ImageAsset(string name, string filePath, int width, int height, NineSlice? slice, int textureId)
     {
+        TextureId = textureId;
         Name = name;
         FilePath = filePath;
         Width = width;
@@ -25,8 +26,8 @@ public sealed class ImageAsset
     /// <summary>Borders that keep their size when the image is stretched, if the image is a frame.</summary>
     public NineSlice? Slice { get; }
 
-    /// <summary>The drawing host's handle for this picture; -1 until uploaded.</summary>
-    internal int RendererSlot { get; set; } = -1;
+    /// <summary>The picture's number in its game's resource cache; draw commands name textures by it.</summary>
+    public int TextureId { get; }
 }
 
 /// <summary>Pixel borders of a frame image: left, top, right, bottom.</summary>

@@ -11,6 +11,15 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Quit after this many seconds and print the frame rate reached (0: run until closed).</summary>
     public double MeasureSeconds { get; init; }
+
+    /// <summary>The game the window runs: its scripts and components.</summary>
+    public IGameModule? Game { get; init; }
+
+    /// <summary>The persistent data folder; null for the per-user folder (or PITTARI_DATA_DIR).</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Further folders with scene files (a test's or a benchmark's own scenes).</summary>
+    public IReadOnlyList<string> SceneFolders { get; init; } = [];
 }
 
 /// <summary>Runs the engine in a resizable native window with sound, at the frame rate the scene asks for.</summary>
@@ -46,16 +55,22 @@ public static class WindowHost
         }
 
         P("main");
+
+        // The sound device opens after the first frame is shown.
+        var audio = new LateAudio();
+        RaylibAudio? realAudio = null;
+        var (maxW, maxH) = DisplayCheck.ScreenSize();
+        var width = Math.Clamp(options.Width, 320, Math.Max(320, maxW));
+        var height = Math.Clamp(options.Height, 200, Math.Max(200, maxH));
+        var context = Engine.Start(options.Game, audio, width, height, options.DataDirectory, resetGameState: false);
+        context.SceneFolders.AddRange(options.SceneFolders);
+        var root = context.Resources.Root;
         using var renderer = new RaylibRenderer();
-        renderer.BeginFont(Fonts.FontFile(), Fonts.CollectCodepoints());
-        renderer.BeginPreload(options.Scene);
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1" ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        if (!options.Uncapped)
-        {
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        }
-        Raylib.InitWindow(options.Width, options.Height, "Pittari");
+        renderer.BeginFont(root);
+        renderer.BeginPreload(Engine.SceneFile(options.Scene), root);
+        Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
+        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(width, height, "Pittari");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("Pittari cannot open its window: the display did not accept an OpenGL window.");
@@ -65,31 +80,30 @@ public static class WindowHost
         P("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+
         // Frames are paced here rather than by raylib, so that input is polled every couple of
         // milliseconds between frames: a quick click whose press and release fall between two
         // frames is still seen, as a press and a release in the next frame.
         Raylib.SetTargetFPS(0);
-
-        renderer.FinishFont();
-
+        context.Font = renderer.FinishFont(root);
         P("font ready");
-        // The sound device opens after the first frame is shown.
-        var audio = new LateAudio();
-        RaylibAudio? realAudio = null;
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
         renderer.FinishPreload();
-        Engine.Reset(audio, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Screen.width = Raylib.GetScreenWidth();
+        Screen.height = Raylib.GetScreenHeight();
         Engine.LoadScene(options.Scene);
+        var list = new DrawList();
         var frames = 0;
         var measureStart = -1.0;
         var input = default(FrameInput);
         var collector = new InputCollector();
         var nextFrame = Raylib.GetTime();
-        while (!Raylib.WindowShouldClose())
+        var lastStep = nextFrame;
+        while (!collector.CloseRequested && !Raylib.WindowShouldClose())
         {
             if (collector.TakeFullscreenToggle())
             {
@@ -99,19 +113,22 @@ public static class WindowHost
             if (Engine.HasPendingScene)
             {
                 // A new scene takes the window's current shape; until the next one it is letterboxed.
-                Screen.width = Math.Max(1, Raylib.GetScreenWidth());
-                Screen.height = Math.Max(1, Raylib.GetScreenHeight());
+                Screen.width = Raylib.GetScreenWidth();
+                Screen.height = Raylib.GetScreenHeight();
             }
 
-            collector.Fill(renderer, ref input);
-            Engine.Step((float)Raylib.GetTime(), input);
+            collector.Fill(list, ref input);
+            var now = Raylib.GetTime();
+            Engine.Step(now - lastStep, input);
+            lastStep = now;
             if (frames == 0)
             {
                 P("first step");
             }
 
+            list.Build(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             Raylib.BeginDrawing();
-            renderer.Draw(Engine.World, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            renderer.Draw(list, context.Resources);
             Raylib.EndDrawing();
             collector.Collect();
             if (frames == 0)
@@ -151,7 +168,7 @@ public static class WindowHost
             }
         }
 
-        Engine.World.DestroyAll();
+        context.World.DestroyAll();
         realAudio?.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady())
@@ -192,7 +209,7 @@ public static class WindowHost
             return now;
         }
 
-        while ((now = Raylib.GetTime()) < due)
+        while ((now = Raylib.GetTime()) < due && !collector.CloseRequested)
         {
             var left = due - now;
             Thread.Sleep(left > 0.003 ? 2 : 0);
@@ -211,19 +228,30 @@ public static class WindowHost
         private bool _fullscreen;
         private KeySet _keysDown;
 
+        /// <summary>
+        /// The window's close button was pressed. raylib forgets a close request at its next input poll,
+        /// and the host polls many times a frame, so the request is kept here.
+        /// </summary>
+        public bool CloseRequested { get; private set; }
+
+        private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
         public void Collect()
         {
+            CloseRequested |= Raylib.WindowShouldClose();
             _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
             _up |= Raylib.IsMouseButtonReleased(MouseButton.Left);
+            var alt = AltHeld;
             foreach (var (rl, game) in KeyMap)
             {
-                if (Raylib.IsKeyPressed(rl))
+                // Alt+Enter is the window's full-screen shortcut, never also the game's Return.
+                if (Raylib.IsKeyPressed(rl) && !(alt && game == Key.Return))
                 {
                     _keysDown.Add(game);
                 }
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || ((Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)) && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
             {
                 _fullscreen = true;
             }
@@ -236,12 +264,12 @@ public static class WindowHost
             return t;
         }
 
-        public void Fill(RaylibRenderer renderer, ref FrameInput input)
+        public void Fill(DrawList list, ref FrameInput input)
         {
-            input.PointerPosition = renderer.WindowToLogical(Raylib.GetMousePosition());
+            input.PointerPosition = list.WindowToScreen(Raylib.GetMousePosition(), Screen.height);
             if (Raylib.GetTouchPointCount() > 0)
             {
-                input.PointerPosition = renderer.WindowToLogical(Raylib.GetTouchPosition(0));
+                input.PointerPosition = list.WindowToScreen(Raylib.GetTouchPosition(0), Screen.height);
             }
 
             input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -250,9 +278,10 @@ public static class WindowHost
             input.ReleasedBeforePressed = _down && _up && input.PointerHeld;
             input.KeysWentDown = _keysDown;
             input.KeysHeld.Clear();
+            var alt = AltHeld;
             foreach (var (rl, game) in KeyMap)
             {
-                if (Raylib.IsKeyDown(rl))
+                if (Raylib.IsKeyDown(rl) && !(alt && game == Key.Return))
                 {
                     input.KeysHeld.Add(game);
                 }

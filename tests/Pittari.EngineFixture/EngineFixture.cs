@@ -1,12 +1,14 @@
 using System.Numerics;
 
-namespace Pittari.Platform;
+using Pittari.Platform;
+
+namespace Pittari.EngineFixture;
 
 /// <summary>
 /// A small scene that shows one of everything the engine draws (a world sprite, a nine-sliced frame,
 /// an outlined Japanese text, a button) and answers a click, so a window can be checked by eye or by test.
 /// </summary>
-internal sealed class EngineFixture : Behaviour
+public sealed class EngineFixture : Behaviour
 {
     private UIText? _caption;
 

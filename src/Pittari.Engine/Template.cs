@@ -26,18 +26,18 @@ public sealed class Template
     internal GameObject Instantiate(World world) => Root.Instantiate(world, null);
 }
 
-/// <summary>Builds components that templates and scenes name by type ("TitleMain", "AnimationController", …).</summary>
-public static class ComponentRegistry
+/// <summary>The component types a game's templates and scenes can name ("TitleMain", "AnimationController", …).</summary>
+public sealed class ComponentTypes
 {
-    private static readonly Dictionary<string, Func<JsonElement?, Component>> Factories = new();
+    private readonly Dictionary<string, Func<JsonElement?, Component>> _factories = new();
 
-    public static void Register(string typeName, Func<JsonElement?, Component> factory) => Factories[typeName] = factory;
+    public void Register(string typeName, Func<JsonElement?, Component> factory) => _factories[typeName] = factory;
 
-    public static bool IsRegistered(string typeName) => Factories.ContainsKey(typeName);
+    public bool IsRegistered(string typeName) => _factories.ContainsKey(typeName);
 
-    internal static Component? Create(string typeName, JsonElement? settings)
+    internal Component? Create(string typeName, JsonElement? settings)
     {
-        if (Factories.TryGetValue(typeName, out var f))
+        if (_factories.TryGetValue(typeName, out var f))
         {
             return f(settings);
         }
@@ -45,6 +45,16 @@ public static class ComponentRegistry
         Trace.Write($"unknown component type: {typeName}");
         return null;
     }
+}
+
+/// <summary>Builds components that templates and scenes name by type, from the running game's <see cref="ComponentTypes"/>.</summary>
+public static class ComponentRegistry
+{
+    public static void Register(string typeName, Func<JsonElement?, Component> factory) => Engine.Current.Components.Register(typeName, factory);
+
+    public static bool IsRegistered(string typeName) => Engine.Current.Components.IsRegistered(typeName);
+
+    internal static Component? Create(string typeName, JsonElement? settings) => Engine.Current.Components.Create(typeName, settings);
 
     /// <summary>Reads a number setting, or the default when the template does not set it.</summary>
     public static float GetFloat(JsonElement? settings, string key, float defaultValue) =>

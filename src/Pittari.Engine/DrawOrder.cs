@@ -5,9 +5,7 @@ namespace Pittari.Platform;
 /// <summary>What is drawn and in which order: world sprites back to front by depth, then the canvas in hierarchy order.</summary>
 public static class DrawOrder
 {
-    // Cached delegates: sorting a span with them allocates nothing per frame.
-    private static readonly Comparison<SpriteEntry> ByDepth = new DepthComparer().Compare;
-
+    // A cached delegate: sorting a span with it allocates nothing per frame.
     private static readonly Comparison<Graphic> CanvasByDepth = new CanvasDepthComparer().Compare;
 
     /// <summary>
@@ -57,53 +55,6 @@ public static class DrawOrder
         }
     }
 
-    /// <summary>Active world sprites, sorted so that the farthest (largest depth) comes first; ties keep hierarchy order.</summary>
-    internal static int CollectWorld(World world, ref SpriteEntry[] buffer)
-    {
-        var count = 0;
-        var roots = world.Roots;
-        var canvas = world.Canvas?.gameObject;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            if (roots[i] != canvas)
-            {
-                CollectWorld(roots[i], ref buffer, ref count);
-            }
-        }
-
-        buffer.AsSpan(0, count).Sort(ByDepth);
-        return count;
-    }
-
-    private static void CollectWorld(GameObject o, ref SpriteEntry[] buffer, ref int count)
-    {
-        if (!o.activeSelf || o.IsDestroyed)
-        {
-            return;
-        }
-
-        var comps = o.components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is SpriteRenderer { sprite: not null } sr)
-            {
-                if (count == buffer.Length)
-                {
-                    Array.Resize(ref buffer, buffer.Length * 2);
-                }
-
-                buffer[count] = new SpriteEntry(sr, o.position.Z, count);
-                count++;
-            }
-        }
-
-        var children = o.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectWorld(children[i], ref buffer, ref count);
-        }
-    }
-
     /// <summary>Screen rectangle (x, y of the lower-left corner, width, height) in pixels, origin bottom-left.</summary>
     public static Vector4 ScreenRect(GameObject o)
     {
@@ -128,23 +79,12 @@ public static class DrawOrder
         return Vector4.Zero;
     }
 
-    internal readonly record struct SpriteEntry(SpriteRenderer Renderer, float Depth, int Order);
-
     private sealed class CanvasDepthComparer : IComparer<Graphic>
     {
         public int Compare(Graphic? x, Graphic? y)
         {
             var c = y!.gameObject.position.Z.CompareTo(x!.gameObject.position.Z);
             return c != 0 ? c : x.drawIndex.CompareTo(y.drawIndex);
-        }
-    }
-
-    private sealed class DepthComparer : IComparer<SpriteEntry>
-    {
-        public int Compare(SpriteEntry x, SpriteEntry y)
-        {
-            var c = y.Depth.CompareTo(x.Depth);
-            return c != 0 ? c : x.Order.CompareTo(y.Order);
         }
     }
 }

@@ -64,5 +64,5 @@ public static class UrlOpener
         }
     }
 
-    internal static void ResetOpener() => Opener = OpenWithSystemBrowser;
+    public static void ResetOpener() => Opener = OpenWithSystemBrowser;
 }

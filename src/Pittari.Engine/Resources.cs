@@ -10,17 +10,59 @@ namespace Pittari.Platform;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, ImageAsset?> Images = new();
-    private static readonly Dictionary<string, Sprite[]?> Sheets = new();
-    private static readonly Dictionary<string, string?> Texts = new();
-    private static readonly Dictionary<string, AudioClip?> Clips = new();
-    private static readonly Dictionary<string, Template?> Templates = new();
-    private static string? _root;
+    private static string? _defaultRoot;
 
-    /// <summary>The resource folder; by default "resources" beside the executable.</summary>
+    /// <summary>The installed resource folder, "resources" beside the executable unless a test points elsewhere.</summary>
+    public static string DefaultRoot => _defaultRoot ??= Path.Combine(AppContext.BaseDirectory, "resources");
+
+    /// <summary>The running game's resource folder. Setting it also makes it the folder of games started later.</summary>
     public static string Root
     {
-        get => _root ??= Path.Combine(AppContext.BaseDirectory, "resources");
+        get => Engine.Current.Resources.Root;
+        set
+        {
+            _defaultRoot = value;
+            Engine.Current.Resources.Root = value;
+        }
+    }
+
+    public static void ClearCaches() => Engine.Current.Resources.ClearCaches();
+
+    public static ImageAsset? LoadImage(string path) => Engine.Current.Resources.LoadImage(path);
+
+    /// <summary>All named parts of a sprite sheet (a picture and its ".atlas" list), in sheet order.</summary>
+    public static Sprite[]? LoadSpriteSheet(string path, float pixelsPerUnit = 100) => Engine.Current.Resources.LoadSpriteSheet(path, pixelsPerUnit);
+
+    public static string? LoadText(string path) => Engine.Current.Resources.LoadText(path);
+
+    public static AudioClip? LoadAudio(string path) => Engine.Current.Resources.LoadAudio(path);
+
+    public static Template? LoadTemplate(string path) => Engine.Current.Resources.LoadTemplate(path);
+}
+
+/// <summary>
+/// Resources by path ("Img/station", "Text/ending", "sound/bgm0", "Prefabs/UIButton"), each loaded once.
+/// A name that does not exist gives one line on the debug trace and a null result.
+/// </summary>
+public sealed class ResourceCache
+{
+    private readonly Dictionary<string, ImageAsset?> Images = new();
+    private readonly Dictionary<string, Sprite[]?> Sheets = new();
+    private readonly Dictionary<string, string?> Texts = new();
+    private readonly Dictionary<string, AudioClip?> Clips = new();
+    private readonly Dictionary<string, Template?> Templates = new();
+    private readonly List<ImageAsset> _textures = new();
+    private string _root;
+
+    internal ResourceCache(string root)
+    {
+        _root = root;
+    }
+
+    /// <summary>The resource folder.</summary>
+    public string Root
+    {
+        get => _root;
         set
         {
             _root = value;
@@ -28,7 +70,10 @@ public static class Resources
         }
     }
 
-    public static void ClearCaches()
+    /// <summary>Every picture loaded so far, by texture id (<see cref="ImageAsset.TextureId"/>).</summary>
+    public IReadOnlyList<ImageAsset> Textures => _textures;
+
+    public void ClearCaches()
     {
         Images.Clear();
         Sheets.Clear();
@@ -37,14 +82,14 @@ public static class Resources
         Templates.Clear();
     }
 
-    private static string FullPath(string path, string extension) => Path.Combine(Root, path + extension);
+    private string FullPath(string path, string extension) => Path.Combine(Root, path + extension);
 
     private static void Missing(string kind, string path)
     {
         Trace.Write($"missing {kind} resource: {path}");
     }
 
-    public static ImageAsset? LoadImage(string path)
+    public ImageAsset? LoadImage(string path)
     {
         if (Images.TryGetValue(path, out var cached))
         {
@@ -55,7 +100,8 @@ public static class Resources
         var file = FullPath(path, ".png");
         if (TryReadPngSize(file, out var w, out var h))
         {
-            image = new ImageAsset(Path.GetFileName(path), file, w, h, ReadSlice(FullPath(path, ".slice")));
+            image = new ImageAsset(Path.GetFileName(path), file, w, h, ReadSlice(FullPath(path, ".slice")), _textures.Count);
+            _textures.Add(image);
         }
         else
         {
@@ -67,7 +113,7 @@ public static class Resources
     }
 
     /// <summary>All named parts of a sprite sheet (a picture and its ".atlas" list), in sheet order.</summary>
-    public static Sprite[]? LoadSpriteSheet(string path, float pixelsPerUnit = 100)
+    public Sprite[]? LoadSpriteSheet(string path, float pixelsPerUnit = 100)
     {
         if (Sheets.TryGetValue(path, out var cached))
         {
@@ -104,7 +150,7 @@ public static class Resources
         return sheet;
     }
 
-    public static string? LoadText(string path)
+    public string? LoadText(string path)
     {
         if (Texts.TryGetValue(path, out var cached))
         {
@@ -126,7 +172,7 @@ public static class Resources
         return text;
     }
 
-    public static AudioClip? LoadAudio(string path)
+    public AudioClip? LoadAudio(string path)
     {
         if (Clips.TryGetValue(path, out var cached))
         {
@@ -148,7 +194,7 @@ public static class Resources
         return clip;
     }
 
-    public static Template? LoadTemplate(string path)
+    public Template? LoadTemplate(string path)
     {
         if (Templates.TryGetValue(path, out var cached))
         {

@@ -57,11 +57,7 @@ public struct KeySet
 /// <summary>Pointer and keyboard state of the current frame.</summary>
 public static class Input
 {
-    private static FrameInput _frame;
-
-    internal static void SetFrame(in FrameInput frame) => _frame = frame;
-
-    internal static ref readonly FrameInput Frame => ref _frame;
+    private static ref readonly FrameInput _frame => ref Engine.Current.Input;
 
     public static Vector2 mousePosition => _frame.PointerPosition;
 

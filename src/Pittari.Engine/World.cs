@@ -7,18 +7,22 @@ public sealed class World
     private readonly List<Behaviour> _behaviours = new();
     private bool _behavioursDirty;
 
-    internal World(string sceneName)
+    internal World(string sceneName, EngineContext context)
     {
         SceneName = sceneName;
+        Context = context;
     }
 
     public string SceneName { get; }
 
+    /// <summary>The game this world belongs to.</summary>
+    public EngineContext Context { get; }
+
     public IReadOnlyList<GameObject> Roots => _roots;
 
-    internal Camera? MainCamera { get; private set; }
+    public Camera? MainCamera { get; private set; }
 
-    internal Canvas? Canvas { get; private set; }
+    public Canvas? Canvas { get; private set; }
 
     internal SceneBackground Background { get; set; } = SceneBackground.Default;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 
-namespace Pittari.Platform;
+using Pittari.Platform;
+
+namespace Pittari.Bench;
 
 /// <summary>
 /// A load scene for measuring the engine: 100 world sprites that drift every frame, and 30 canvas
@@ -27,14 +29,22 @@ internal sealed class EngineBench : Behaviour
     public const int SpriteCount = 100;
     public const int UIImageCount = 20;
 
-    private readonly GameObject[] _sprites = new GameObject[SpriteCount];
-    private readonly Vector3[] _home = new Vector3[SpriteCount];
+    private readonly int _spriteCount;
+    private readonly GameObject[] _sprites;
+    private readonly Vector3[] _home;
+
+    public EngineBench(int spriteCount = SpriteCount)
+    {
+        _spriteCount = spriteCount;
+        _sprites = new GameObject[spriteCount];
+        _home = new Vector3[spriteCount];
+    }
 
     public override void Start()
     {
         var canvas = Engine.World.Find("Canvas")!;
         var blank = Resources.LoadTemplate("Prefabs/BlankSpritePrefab")!;
-        for (var i = 0; i < SpriteCount; i++)
+        for (var i = 0; i < _spriteCount; i++)
         {
             var o = Engine.Instantiate(blank);
             o.name = "benchSprite" + i;
@@ -45,7 +55,7 @@ internal sealed class EngineBench : Behaviour
             }
 
             o.localScale = new Vector3(50, 50, 1);
-            _home[i] = new Vector3(-380 + (i % 10) * 84, -220 + (i / 10) * 48, i % 7);
+            _home[i] = new Vector3(-380 + (i % 10) * 84, -220 + (i / 10 % 10) * 48, i % 7);
             o.position = _home[i];
             _sprites[i] = o;
         }
@@ -82,7 +92,7 @@ internal sealed class EngineBench : Behaviour
     public override void Update()
     {
         var t = Time.time;
-        for (var i = 0; i < SpriteCount; i++)
+        for (var i = 0; i < _spriteCount; i++)
         {
             var h = _home[i];
             _sprites[i].position = new Vector3(h.X + MathF.Sin(t * 2 + i) * 10, h.Y, h.Z);

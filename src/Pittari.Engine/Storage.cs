@@ -3,13 +3,11 @@ namespace Pittari.Platform;
 /// <summary>Where the game keeps the files that must survive restarts.</summary>
 public static class Storage
 {
-    private static string? _dataDirectory;
-
-    /// <summary>The persistent data directory. Hosts set it at start-up; tests point it at a temporary folder.</summary>
+    /// <summary>The persistent data directory of the running game. Hosts set it at start-up; tests point it at a temporary folder.</summary>
     public static string DataDirectory
     {
-        get => _dataDirectory ??= DefaultDataDirectory();
-        set => _dataDirectory = value;
+        get => Engine.Current.DataDirectory;
+        set => Engine.Current.DataDirectory = value;
     }
 
     /// <summary>The per-user data folder by each system's convention, unless PITTARI_DATA_DIR says otherwise.</summary>

@@ -7,23 +7,23 @@ namespace Pittari.Platform;
 /// between frames. Pointer-up goes to the element that got the pointer-down, wherever the pointer is;
 /// a click only when released over that same element.
 /// </summary>
-internal static class EventSystem
+internal sealed class EventSystem
 {
-    private static readonly List<Graphic> Graphics = new();
-    private static readonly PointerEventData EventData = new();
-    private static UIEvents? _pressed;
-    private static UIText? _dragging;
-    private static Vector2 _lastPointer;
+    private readonly List<Graphic> _graphics = new();
+    private readonly PointerEventData _eventData = new();
+    private UIEvents? _pressed;
+    private UIText? _dragging;
+    private Vector2 _lastPointer;
 
-    internal static void Reset()
+    internal void Reset()
     {
         _pressed = null;
         _dragging = null;
     }
 
-    internal static void Process(World world, in FrameInput input)
+    internal void Process(World world, in FrameInput input)
     {
-        EventData.position = input.PointerPosition;
+        _eventData.position = input.PointerPosition;
         if (input.ReleasedBeforePressed)
         {
             Release(world, input);
@@ -35,7 +35,7 @@ internal static class EventSystem
             _pressed = FindHandler(hit);
             _dragging = hit?.GetComponent<UIText>() is { verticalScroll: true } t ? t : null;
             _lastPointer = input.PointerPosition;
-            _pressed?.RaisePointerDown(EventData);
+            _pressed?.RaisePointerDown(_eventData);
         }
 
         if (_dragging is not null && input.PointerHeld && world.Canvas is { } canvas)
@@ -50,14 +50,14 @@ internal static class EventSystem
         }
     }
 
-    private static void Release(World world, in FrameInput input)
+    private void Release(World world, in FrameInput input)
     {
         var pressed = _pressed;
         _pressed = null;
         _dragging = null;
         if (pressed is not null && !pressed.gameObject.IsDestroyed)
         {
-            pressed.RaisePointerUp(EventData);
+            pressed.RaisePointerUp(_eventData);
             var over = FindHandler(Raycast(world, input.PointerPosition));
             if (ReferenceEquals(over, pressed) && !pressed.gameObject.IsDestroyed && pressed.gameObject.activeInHierarchy)
             {
@@ -67,7 +67,7 @@ internal static class EventSystem
     }
 
     /// <summary>The front-most active graphic that catches the pointer at a screen point.</summary>
-    internal static GameObject? Raycast(World world, Vector2 screenPoint)
+    internal GameObject? Raycast(World world, Vector2 screenPoint)
     {
         var canvas = world.Canvas;
         if (canvas is null)
@@ -75,11 +75,11 @@ internal static class EventSystem
             return null;
         }
 
-        Graphics.Clear();
-        DrawOrder.CollectCanvas(canvas.gameObject, Graphics);
-        for (var i = Graphics.Count - 1; i >= 0; i--)
+        _graphics.Clear();
+        DrawOrder.CollectCanvas(canvas.gameObject, _graphics);
+        for (var i = _graphics.Count - 1; i >= 0; i--)
         {
-            var g = Graphics[i];
+            var g = _graphics[i];
             if (!g.raycastTarget)
             {
                 continue;

@@ -5,6 +5,12 @@ namespace Pittari.Platform;
 /// <summary>Draws one sprite in the world, centred on the object's position, with a tint.</summary>
 public sealed class SpriteRenderer : Component
 {
+    // Kept by the draw list between frames.
+    internal int drawStamp;
+    internal int drawOrder;
+    internal float drawDepth;
+    internal bool listed;
+
     public Sprite? sprite { get; set; }
 
     public Color color { get; set; } = Color.white;
@@ -67,6 +73,9 @@ public sealed class UIText : Graphic
     private int _fontSize = 24;
     private Vector2 _preferred;
     private bool _preferredValid;
+
+    /// <summary>The last frame the draw list drew this text's layer.</summary>
+    internal int layerStamp;
 
     public UIText()
     {
@@ -131,8 +140,21 @@ public sealed class UIText : Graphic
         }
     }
 
+    private float _lineSpacing = 1.25f;
+
     /// <summary>Line height as a multiple of the font size.</summary>
-    public float lineSpacing { get; set; } = 1.25f;
+    public float lineSpacing
+    {
+        get => _lineSpacing;
+        set
+        {
+            if (_lineSpacing != value)
+            {
+                _lineSpacing = value;
+                _preferredValid = false;
+            }
+        }
+    }
 
     /// <summary>Scroll offset in canvas units when the text scrolls vertically.</summary>
     public float scrollY { get; set; }
@@ -255,9 +277,17 @@ public sealed class Canvas : Component
 /// <summary>The screen in pixels. Hosts fix it when a scene starts.</summary>
 public static class Screen
 {
-    public static int width { get; internal set; } = 1280;
+    public static int width
+    {
+        get => Engine.Current.ScreenWidth;
+        internal set => Engine.Current.ScreenWidth = Math.Max(1, value);
+    }
 
-    public static int height { get; internal set; } = 800;
+    public static int height
+    {
+        get => Engine.Current.ScreenHeight;
+        internal set => Engine.Current.ScreenHeight = Math.Max(1, value);
+    }
 }
 
 /// <summary>A text standing in the world (not on the canvas), centred on its object; drawn over the world sprites.</summary>

@@ -3,11 +3,14 @@ using System.Numerics;
 namespace Pittari.Platform.Headless;
 
 /// <summary>
-/// The game without a window, a GPU or an audio device: the clock advances exactly 1/30 s per step,
+/// A game without a window, a GPU or an audio device: the clock advances exactly 1/30 s per step,
 /// input is scripted, and what would be drawn and heard can be read back. One game at a time per process.
 /// </summary>
-public sealed class HeadlessGame : IDisposable
+public class HeadlessHost : IDisposable
 {
+    /// <summary>The step of the headless clock.</summary>
+    public const double FrameSeconds = 1.0 / 30;
+
     private readonly string? _ownedDataDir;
     private FrameInput _next;
     private Vector2 _pointer;
@@ -15,11 +18,43 @@ public sealed class HeadlessGame : IDisposable
     private KeySet _held;
     private KeySet _pressedOnce;
     private long _frame;
+    private double? _stall;
 
-    private HeadlessGame(string? ownedDataDir)
+    /// <summary>
+    /// Starts <paramref name="scene"/> of <paramref name="game"/> in a fresh engine context.
+    /// <paramref name="dataDir"/> is the persistent data folder (a fresh temporary one, removed on dispose,
+    /// when null). <paramref name="resetGameState"/> puts the game's process-wide state back to a fresh
+    /// start. The scene's start step runs in the first <see cref="Step"/>.
+    /// </summary>
+    protected HeadlessHost(string scene, IGameModule? game, string? dataDir, int screenWidth, int screenHeight, bool resetGameState, IEnumerable<string>? sceneFolders = null)
     {
-        _ownedDataDir = ownedDataDir;
+        if (dataDir is null)
+        {
+            _ownedDataDir = Path.Combine(Path.GetTempPath(), "pittari-headless-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(_ownedDataDir);
+            dataDir = _ownedDataDir;
+        }
+
+        Context = Engine.Start(game, Audio, screenWidth, screenHeight, dataDir, resetGameState);
+        if (sceneFolders is not null)
+        {
+            Context.SceneFolders.AddRange(sceneFolders);
+        }
+
+        if (!Engine.SceneExists(scene))
+        {
+            throw new ArgumentException($"no such scene: {scene}", nameof(scene));
+        }
+
+        Engine.LoadScene(scene);
     }
+
+    /// <summary>Starts a scene of a game (or of the engine alone, with no game) on the headless host.</summary>
+    public static HeadlessHost Start(string scene, IGameModule? game, string? dataDir = null, int screenWidth = 1280, int screenHeight = 800, IEnumerable<string>? sceneFolders = null) =>
+        new(scene, game, dataDir, screenWidth, screenHeight, resetGameState: true, sceneFolders);
+
+    /// <summary>The engine context of this game.</summary>
+    public EngineContext Context { get; }
 
     /// <summary>The sounds the game asked for, in order.</summary>
     public RecordingAudioDevice Audio { get; } = new();
@@ -28,39 +63,11 @@ public sealed class HeadlessGame : IDisposable
     public long Frame => _frame;
 
     /// <summary>The frame clock of the last step.</summary>
-    public float Time => Platform.Time.time;
+    public float Time => Context.Clock.Time;
 
-    public string SceneName => Engine.World.SceneName;
+    public string SceneName => Context.World.SceneName;
 
-    public World World => Engine.World;
-
-    /// <summary>
-    /// Starts an engine scene. <paramref name="dataDir"/> is the persistent data folder (a fresh temporary
-    /// one, removed on dispose, when null). <paramref name="resetGameState"/> puts the game's process-wide
-    /// state back to a fresh start. The scene's start step runs in the first <see cref="Step"/>.
-    /// </summary>
-    public static HeadlessGame Start(string scene, string? dataDir = null, int screenWidth = 1280, int screenHeight = 800, bool resetGameState = true)
-    {
-        string? owned = null;
-        if (dataDir is null)
-        {
-            owned = Path.Combine(Path.GetTempPath(), "pittari-headless-" + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(owned);
-            dataDir = owned;
-        }
-
-        Storage.DataDirectory = dataDir;
-        var game = new HeadlessGame(owned);
-        GameSetup.Install(resetGameState);
-        Engine.Reset(game.Audio, screenWidth, screenHeight);
-        if (!Engine.SceneExists(scene))
-        {
-            throw new ArgumentException($"no such scene: {scene}", nameof(scene));
-        }
-
-        Engine.LoadScene(scene);
-        return game;
-    }
+    public World World => Context.World;
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames = 1)
@@ -86,6 +93,13 @@ public sealed class HeadlessGame : IDisposable
         return false;
     }
 
+    /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time instead of 1/30 s: a stall of the host.</summary>
+    public void StepAfter(double seconds)
+    {
+        _stall = seconds;
+        StepOne();
+    }
+
     private void StepOne()
     {
         _next.PointerPosition = _pointer;
@@ -104,9 +118,9 @@ public sealed class HeadlessGame : IDisposable
         var input = _next;
         _next = default;
         _pressedOnce.Clear();
-        var time = (float)(_frame / 30.0);
         _frame++;
-        Engine.Step(time, input);
+        Engine.Step(_stall ?? FrameSeconds, input);
+        _stall = null;
     }
 
     // ---- pointer, in canvas units (origin bottom-left of the display canvas) ----
@@ -215,7 +229,7 @@ public sealed class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        Engine.World.DestroyAll();
+        Context.World.DestroyAll();
         if (_ownedDataDir is not null)
         {
             try

@@ -1,0 +1,831 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Pittari.Platform;
+
+public enum DrawKind : byte
+{
+    /// <summary>A plain rectangle of colour.</summary>
+    Fill,
+
+    /// <summary>A rectangle of a texture stretched onto a target rectangle, tinted, rotated about its centre.</summary>
+    Quad,
+
+    /// <summary>From here on, draw only inside the target rectangle.</summary>
+    Clip,
+
+    /// <summary>Draw everywhere again.</summary>
+    Unclip,
+
+    /// <summary>A cached layer (an outlined text) drawn as one picture; its contents are in <see cref="DrawList.Layer"/>.</summary>
+    Layer,
+}
+
+/// <summary>A rectangle in pixels, top-left origin.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public bool Contains(RectF other, float slack = 0.5f) =>
+        other.X >= X - slack && other.Y >= Y - slack && other.Right <= Right + slack && other.Bottom <= Bottom + slack;
+}
+
+/// <summary>One plain thing to draw. Positions are window pixels from the top-left corner.</summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+
+    /// <summary>Quad: the texture (an <see cref="ImageAsset.TextureId"/>, or <see cref="DrawList.FontTexture"/>). Layer: the layer's id.</summary>
+    public int Texture;
+
+    /// <summary>Quad: the part of the texture, in its pixels; a negative width or height mirrors it.</summary>
+    public RectF Source;
+
+    public RectF Target;
+
+    /// <summary>Quad: degrees, clockwise on the screen, about the target's centre.</summary>
+    public float Rotation;
+
+    public Color Tint;
+
+    /// <summary>Layer: changes whenever the layer's contents do.</summary>
+    public int Version;
+
+    /// <summary>The character a glyph quad draws; 0 for anything else.</summary>
+    public int Glyph;
+
+    /// <summary>The scene object the command draws.</summary>
+    public GameObject? Owner;
+}
+
+/// <summary>The contents of an outlined text, drawn once into a picture of its own and reused until the text changes.</summary>
+public sealed class TextLayer
+{
+    internal DrawCommand[] _commands = new DrawCommand[64];
+    internal int _count;
+
+    internal TextLayer(int id) => Id = id;
+
+    public int Id { get; }
+
+    public int Version { get; internal set; }
+
+    /// <summary>Size of the layer's picture in pixels.</summary>
+    public int Width { get; internal set; }
+
+    public int Height { get; internal set; }
+
+    /// <summary>The glyph quads in the layer's own pixels (outline passes first, then the text).</summary>
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _count);
+
+    // What the contents were built from.
+    internal string? _text;
+    internal float _size;
+    internal float _spacing;
+    internal TextAnchor _align;
+    internal Color _color;
+    internal Color _outline;
+    internal float _distance;
+    internal float _unitX;
+    internal float _unitY;
+    internal float _rectW;
+    internal float _rectH;
+
+    /// <summary>Where the text's rectangle's top-left corner lies inside the layer.</summary>
+    internal float _originX;
+    internal float _originY;
+}
+
+/// <summary>
+/// What a frame draws, as plain commands in drawing order: the scene's two background colours, the world
+/// sprites back to front, the world texts, then the canvas in its order (images, nine-slices expanded into
+/// their nine quads, texts as glyph quads or cached layers), all through the letterbox transform.
+/// A drawing host only uploads the textures and replays the list.
+/// </summary>
+public sealed class DrawList
+{
+    /// <summary>The texture id of the font atlas.</summary>
+    public const int FontTexture = -1;
+
+    /// <summary>The largest side of a cached text layer; a larger text is drawn pass by pass.</summary>
+    public const int MaxLayerSide = 4096;
+
+    private static readonly Comparison<SpriteEntry> ByDepth = CompareSprites;
+
+    private DrawCommand[] _commands = new DrawCommand[1024];
+    private int _count;
+    private SpriteEntry[] _sprites = new SpriteEntry[256];
+    private int _spriteCount;
+    private SpriteEntry[] _fresh = new SpriteEntry[64];
+    private int _freshCount;
+    private int _stamp;
+    private int _hierarchy;
+    private readonly List<Graphic> _graphics = new();
+    private readonly List<WorldText> _worldTexts = new();
+    private readonly Dictionary<UIText, TextLayer> _layers = new(ReferenceEqualityComparer.Instance);
+    private readonly List<UIText> _deadLayers = new();
+    private int _nextLayer = 1;
+    private RectF _letterbox;
+    private bool _letterboxed;
+    private FontMetrics? _font;
+
+    /// <summary>The commands of the last frame built.</summary>
+    public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _count);
+
+    /// <summary>Window pixels per logical screen pixel.</summary>
+    public float Scale { get; private set; } = 1;
+
+    public float OffsetX { get; private set; }
+
+    public float OffsetY { get; private set; }
+
+    public int WindowWidth { get; private set; }
+
+    public int WindowHeight { get; private set; }
+
+    /// <summary>The font the glyph quads come from (its atlas is <see cref="FontTexture"/>).</summary>
+    public FontMetrics? Font => _font;
+
+    /// <summary>The layer a <see cref="DrawKind.Layer"/> command names, or null.</summary>
+    public TextLayer? Layer(int id)
+    {
+        foreach (var l in _layers.Values)
+        {
+            if (l.Id == id)
+            {
+                return l;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The layer of an outlined text, if it was drawn as one.</summary>
+    public TextLayer? LayerOf(UIText text) => _layers.TryGetValue(text, out var l) ? l : null;
+
+    /// <summary>Maps a window point (top-left origin) to the logical screen (bottom-left origin) of the running scene.</summary>
+    public Vector2 WindowToScreen(Vector2 p, int screenHeight) => new((p.X - OffsetX) / Scale, screenHeight - (p.Y - OffsetY) / Scale);
+
+    /// <summary>Builds the frame of <paramref name="context"/> for a window of the given size.</summary>
+    public void Build(EngineContext context, int windowWidth, int windowHeight)
+    {
+        var world = context.World;
+        var sw = context.ScreenWidth;
+        var sh = context.ScreenHeight;
+        _font = context.Font;
+        WindowWidth = windowWidth;
+        WindowHeight = windowHeight;
+        var k = MathF.Min((float)windowWidth / sw, (float)windowHeight / sh);
+        if (!(k > 0))
+        {
+            k = 1;
+        }
+
+        Scale = k;
+        OffsetX = (windowWidth - sw * k) / 2;
+        OffsetY = (windowHeight - sh * k) / 2;
+        _count = 0;
+        _letterboxed = OffsetX > 0.5f || OffsetY > 0.5f;
+        _letterbox = new RectF(MathF.Floor(OffsetX), MathF.Floor(OffsetY), MathF.Ceiling(sw * k), MathF.Ceiling(sh * k));
+        if (_letterboxed)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Clip, Target = _letterbox });
+        }
+
+        Background(world, sw, sh);
+        WorldSprites(world, sw, sh);
+        WorldTexts(world, sh);
+        CanvasElements(world, sh);
+        if (_letterboxed)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Unclip });
+        }
+
+        ForgetDeadLayers();
+    }
+
+    private void Add(in DrawCommand c)
+    {
+        if (_count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        _commands[_count++] = c;
+    }
+
+    private void Background(World world, int sw, int sh)
+    {
+        var bg = world.Background;
+        var w = sw * Scale;
+        var h = sh * Scale;
+        var split = h;
+        if (world.MainCamera is { } cam)
+        {
+            var horizon = cam.WorldToScreenPoint(0, 0).Y;
+            split = Math.Clamp((sh - horizon) * Scale, 0, h);
+        }
+
+        if (split > 0)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Fill, Target = new RectF(OffsetX, OffsetY, w, split), Tint = bg.Top });
+        }
+
+        if (h - split > 0)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Fill, Target = new RectF(OffsetX, OffsetY + split, w, h - split), Tint = bg.Bottom });
+        }
+    }
+
+    // ---- world sprites: the order of the last frame is kept and only mended where depths changed ----
+
+    private struct SpriteEntry
+    {
+        public SpriteRenderer Renderer;
+        public float Depth;
+        public int Order;
+    }
+
+    private static int CompareSprites(SpriteEntry x, SpriteEntry y)
+    {
+        var c = y.Depth.CompareTo(x.Depth);
+        return c != 0 ? c : x.Order.CompareTo(y.Order);
+    }
+
+    private void WorldSprites(World world, int sw, int sh)
+    {
+        _stamp++;
+        _hierarchy = 0;
+        _freshCount = 0;
+        var roots = world.Roots;
+        var canvas = world.Canvas?.gameObject;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (!ReferenceEquals(roots[i], canvas))
+            {
+                CollectSprites(roots[i]);
+            }
+        }
+
+        // Keep last frame's entries that are still drawn, with this frame's depth and place.
+        var kept = 0;
+        for (var i = 0; i < _spriteCount; i++)
+        {
+            var e = _sprites[i];
+            var r = e.Renderer;
+            if (r.drawStamp == _stamp)
+            {
+                e.Depth = r.drawDepth;
+                e.Order = r.drawOrder;
+                _sprites[kept++] = e;
+            }
+            else
+            {
+                r.listed = false;
+            }
+        }
+
+        for (var i = kept; i < _spriteCount; i++)
+        {
+            _sprites[i] = default;
+        }
+
+        _spriteCount = kept;
+        if (_spriteCount + _freshCount > _sprites.Length)
+        {
+            Array.Resize(ref _sprites, Math.Max(_sprites.Length * 2, _spriteCount + _freshCount));
+        }
+
+        Array.Copy(_fresh, 0, _sprites, _spriteCount, _freshCount);
+        Array.Clear(_fresh, 0, _freshCount);
+        _spriteCount += _freshCount;
+        var span = _sprites.AsSpan(0, _spriteCount);
+        if (_freshCount > 16 || !InsertionSort(span))
+        {
+            span.Sort(ByDepth);
+        }
+
+        if (world.MainCamera is not { } cam)
+        {
+            return;
+        }
+
+        var ppu = cam.PixelsPerUnit * Scale;
+        var halfW = sw * Scale / 2;
+        var halfH = sh * Scale / 2;
+        for (var i = 0; i < _spriteCount; i++)
+        {
+            var sr = _sprites[i].Renderer;
+            var sprite = sr.sprite;
+            if (sprite is null || sr.color.a <= 0)
+            {
+                continue;
+            }
+
+            var o = sr.gameObject;
+            var p = o.position;
+            var scale = o.lossyScale;
+            var sc = cam.WorldToScreenPoint(p.X, p.Y);
+            var cx = OffsetX + sc.X * Scale;
+            var cy = OffsetY + (sh - sc.Y) * Scale;
+            var u = sprite.UnitSize;
+            var w = MathF.Abs(u.X * scale.X) * ppu;
+            var h = MathF.Abs(u.Y * scale.Y) * ppu;
+            if (MathF.Abs(cx - OffsetX - halfW) > halfW + (w + h) || MathF.Abs(cy - OffsetY - halfH) > halfH + (w + h))
+            {
+                continue;
+            }
+
+            Add(new DrawCommand
+            {
+                Kind = DrawKind.Quad,
+                Texture = sprite.Image.TextureId,
+                Source = new RectF(sprite.X, sprite.Y, scale.X < 0 ? -sprite.Width : sprite.Width, scale.Y < 0 ? -sprite.Height : sprite.Height),
+                Target = new RectF(cx - w / 2, cy - h / 2, w, h),
+                Rotation = -o.rotation,
+                Tint = sr.color,
+                Owner = o,
+            });
+        }
+    }
+
+    /// <summary>Sorts a nearly sorted run in place; false when it turned out to be far from sorted (then nothing is lost, only time).</summary>
+    private static bool InsertionSort(Span<SpriteEntry> span)
+    {
+        var budget = 8 * span.Length + 64;
+        for (var i = 1; i < span.Length; i++)
+        {
+            var e = span[i];
+            var j = i - 1;
+            while (j >= 0 && CompareSprites(span[j], e) > 0)
+            {
+                span[j + 1] = span[j];
+                j--;
+                if (--budget < 0)
+                {
+                    span[j + 1] = e;
+                    return false;
+                }
+            }
+
+            span[j + 1] = e;
+        }
+
+        return true;
+    }
+
+    private void CollectSprites(GameObject o)
+    {
+        if (!o.activeSelf || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = o.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is SpriteRenderer { sprite: not null } sr)
+            {
+                sr.drawStamp = _stamp;
+                sr.drawOrder = _hierarchy++;
+                sr.drawDepth = o.position.Z;
+                if (!sr.listed)
+                {
+                    sr.listed = true;
+                    if (_freshCount == _fresh.Length)
+                    {
+                        Array.Resize(ref _fresh, _fresh.Length * 2);
+                    }
+
+                    _fresh[_freshCount++] = new SpriteEntry { Renderer = sr, Depth = sr.drawDepth, Order = sr.drawOrder };
+                }
+            }
+        }
+
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectSprites(children[i]);
+        }
+    }
+
+    // ---- texts standing in the world ----
+
+    private void WorldTexts(World world, int sh)
+    {
+        if (world.MainCamera is not { } cam || _font is null)
+        {
+            return;
+        }
+
+        _worldTexts.Clear();
+        var roots = world.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectWorldTexts(roots[i]);
+        }
+
+        foreach (var t in _worldTexts)
+        {
+            var p = t.gameObject.position;
+            var sc = cam.WorldToScreenPoint(p.X, p.Y);
+            var unit = cam.PixelsPerUnit * Scale;
+            var size = TextLayout.Measure(t.text, t.fontSize, 1.2f) * unit;
+            var rect = new RectF(OffsetX + sc.X * Scale - size.X / 2, OffsetY + (sh - sc.Y) * Scale - size.Y / 2, size.X, size.Y);
+            Glyphs(ref _commands, ref _count, t.text, t.fontSize, 1.2f, TextAnchor.MiddleCenter, rect, unit, unit, 0, 0, t.color, 0, t.gameObject);
+        }
+    }
+
+    private void CollectWorldTexts(GameObject o)
+    {
+        if (!o.activeSelf || o.IsDestroyed || o.GetComponent<Canvas>() is not null)
+        {
+            return;
+        }
+
+        if (o.GetComponent<WorldText>() is { } t && t.text.Length > 0)
+        {
+            _worldTexts.Add(t);
+        }
+
+        var children = o.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectWorldTexts(children[i]);
+        }
+    }
+
+    // ---- the canvas ----
+
+    private void CanvasElements(World world, int sh)
+    {
+        _graphics.Clear();
+        if (world.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        DrawOrder.CollectCanvas(canvas.gameObject, _graphics);
+        for (var i = 0; i < _graphics.Count; i++)
+        {
+            switch (_graphics[i])
+            {
+                case UIImage img:
+                    Image(img, sh);
+                    break;
+                case UIText text:
+                    Text(text, sh);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>An element's rectangle in window pixels.</summary>
+    public RectF WindowRect(GameObject o, int screenHeight)
+    {
+        var r = DrawOrder.ScreenRect(o);
+        return new RectF(OffsetX + r.X * Scale, OffsetY + (screenHeight - r.Y - r.W) * Scale, r.Z * Scale, r.W * Scale);
+    }
+
+    private void Image(UIImage img, int sh)
+    {
+        if (img.color.a <= 0)
+        {
+            return;
+        }
+
+        var dst = WindowRect(img.gameObject, sh);
+        if (dst.Width <= 0 || dst.Height <= 0)
+        {
+            return;
+        }
+
+        if (img.sprite is not { } sprite)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Fill, Target = dst, Tint = img.color, Owner = img.gameObject });
+            return;
+        }
+
+        if (img.sliced && sprite.Image.Slice is { } s)
+        {
+            NineSlice(img, sprite, s, dst);
+            return;
+        }
+
+        Add(new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = sprite.Image.TextureId,
+            Source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height),
+            Target = dst,
+            Tint = img.color,
+            Owner = img.gameObject,
+        });
+    }
+
+    private void NineSlice(UIImage img, Sprite sprite, NineSlice s, RectF dst)
+    {
+        // Borders keep their size in canvas units, shrunk only when the element is smaller than both borders.
+        var unit = img.gameObject.lossyScale.X * Scale;
+        var l = s.Left * unit;
+        var r = s.Right * unit;
+        var t = s.Top * unit;
+        var b = s.Bottom * unit;
+        var fx = l + r > dst.Width ? dst.Width / (l + r) : 1;
+        var fy = t + b > dst.Height ? dst.Height / (t + b) : 1;
+        l *= fx;
+        r *= fx;
+        t *= fy;
+        b *= fy;
+
+        Span<float> sx = stackalloc float[] { sprite.X, sprite.X + s.Left, sprite.X + sprite.Width - s.Right, sprite.X + sprite.Width };
+        Span<float> sy = stackalloc float[] { sprite.Y, sprite.Y + s.Top, sprite.Y + sprite.Height - s.Bottom, sprite.Y + sprite.Height };
+        Span<float> dx = stackalloc float[] { dst.X, dst.X + l, dst.Right - r, dst.Right };
+        Span<float> dy = stackalloc float[] { dst.Y, dst.Y + t, dst.Bottom - b, dst.Bottom };
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dx[col + 1] - dx[col];
+                var dh = dy[row + 1] - dy[row];
+                if (dw <= 0 || dh <= 0)
+                {
+                    continue;
+                }
+
+                Add(new DrawCommand
+                {
+                    Kind = DrawKind.Quad,
+                    Texture = sprite.Image.TextureId,
+                    Source = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
+                    Target = new RectF(dx[col], dy[row], dw, dh),
+                    Tint = img.color,
+                    Owner = img.gameObject,
+                });
+            }
+        }
+    }
+
+    private void Text(UIText text, int sh)
+    {
+        var str = text.text;
+        if (str.Length == 0 || text.color.a <= 0 || _font is null)
+        {
+            return;
+        }
+
+        var o = text.gameObject;
+        var rect = WindowRect(o, sh);
+        var scale = o.lossyScale;
+        var unitX = scale.X * Scale;
+        var unitY = scale.Y * Scale;
+        if (unitX == 0 || unitY == 0)
+        {
+            return;
+        }
+
+        var clip = text.verticalScroll;
+        if (clip)
+        {
+            Add(new DrawCommand { Kind = DrawKind.Clip, Target = _letterboxed ? Intersect(rect, _letterbox) : rect, Owner = o });
+        }
+
+        var outline = o.GetComponent<Outline>();
+        var scroll = text.verticalScroll ? text.scrollY : 0;
+        if (outline is not null && !clip && LayerFor(text, outline, rect, unitX, unitY) is { } layer)
+        {
+            Add(new DrawCommand
+            {
+                Kind = DrawKind.Layer,
+                Texture = layer.Id,
+                Version = layer.Version,
+                Target = new RectF(rect.X - layer._originX, rect.Y - layer._originY, layer.Width, layer.Height),
+                Tint = new Color(1, 1, 1, text.color.a),
+                Owner = o,
+            });
+        }
+        else
+        {
+            if (outline is not null)
+            {
+                var oc = outline.effectColor;
+                var ocol = oc.WithAlpha(oc.a * text.color.a);
+                var d = outline.effectDistance * (o.parent?.lossyScale.X ?? 1) * Scale;
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4;
+                    Glyphs(ref _commands, ref _count, str, text.EffectiveFontSize, text.lineSpacing, text.alignment, rect, unitX, unitY, MathF.Cos(a) * d, MathF.Sin(a) * d, ocol, scroll, o);
+                }
+            }
+
+            Glyphs(ref _commands, ref _count, str, text.EffectiveFontSize, text.lineSpacing, text.alignment, rect, unitX, unitY, 0, 0, text.color, scroll, o);
+        }
+
+        if (clip)
+        {
+            Add(_letterboxed ? new DrawCommand { Kind = DrawKind.Clip, Target = _letterbox } : new DrawCommand { Kind = DrawKind.Unclip });
+        }
+    }
+
+    private static RectF Intersect(RectF a, RectF b)
+    {
+        var x = MathF.Max(a.X, b.X);
+        var y = MathF.Max(a.Y, b.Y);
+        var r = MathF.Min(a.Right, b.Right);
+        var btm = MathF.Min(a.Bottom, b.Bottom);
+        return new RectF(x, y, MathF.Max(0, r - x), MathF.Max(0, btm - y));
+    }
+
+    /// <summary>The cached layer of an outlined text, rebuilt only when what it shows changed; null when too large for one.</summary>
+    private TextLayer? LayerFor(UIText text, Outline outline, RectF rect, float unitX, float unitY)
+    {
+        if (!_layers.TryGetValue(text, out var layer))
+        {
+            layer = new TextLayer(_nextLayer++);
+            _layers[text] = layer;
+            layer.Version = 0;
+        }
+
+        text.layerStamp = _stamp;
+        var size = text.EffectiveFontSize;
+        var opaque = text.color.WithAlpha(1);
+        var d = outline.effectDistance * (text.gameObject.parent?.lossyScale.X ?? 1) * Scale;
+        if (layer.Version != 0
+            && ReferenceEquals(layer._text, text.text) && layer._size == size && layer._spacing == text.lineSpacing
+            && layer._align == text.alignment && layer._color == opaque && layer._outline == outline.effectColor
+            && layer._distance == d && layer._unitX == unitX && layer._unitY == unitY
+            && layer._rectW == rect.Width && layer._rectH == rect.Height)
+        {
+            return layer.Width > 0 ? layer : null;
+        }
+
+        layer._text = text.text;
+        layer._size = size;
+        layer._spacing = text.lineSpacing;
+        layer._align = text.alignment;
+        layer._color = opaque;
+        layer._outline = outline.effectColor;
+        layer._distance = d;
+        layer._unitX = unitX;
+        layer._unitY = unitY;
+        layer._rectW = rect.Width;
+        layer._rectH = rect.Height;
+        layer.Version++;
+
+        // Lay the text out in a rectangle at the origin, then move it all so the layer starts at (0, 0).
+        var local = new RectF(0, 0, rect.Width, rect.Height);
+        layer._count = 0;
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            Glyphs(ref layer._commands, ref layer._count, text.text, size, text.lineSpacing, text.alignment, local, unitX, unitY, MathF.Cos(a) * d, MathF.Sin(a) * d, outline.effectColor, 0, text.gameObject);
+        }
+
+        Glyphs(ref layer._commands, ref layer._count, text.text, size, text.lineSpacing, text.alignment, local, unitX, unitY, 0, 0, opaque, 0, text.gameObject);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (var i = 0; i < layer._count; i++)
+        {
+            var t = layer._commands[i].Target;
+            minX = MathF.Min(minX, t.X);
+            minY = MathF.Min(minY, t.Y);
+            maxX = MathF.Max(maxX, t.Right);
+            maxY = MathF.Max(maxY, t.Bottom);
+        }
+
+        if (layer._count == 0)
+        {
+            minX = minY = maxX = maxY = 0;
+        }
+
+        minX = MathF.Floor(minX);
+        minY = MathF.Floor(minY);
+        var w = (int)MathF.Ceiling(maxX - minX);
+        var h = (int)MathF.Ceiling(maxY - minY);
+        if (w > MaxLayerSide || h > MaxLayerSide || w <= 0 || h <= 0)
+        {
+            layer.Width = layer.Height = 0;
+            return null;
+        }
+
+        for (var i = 0; i < layer._count; i++)
+        {
+            ref var c = ref layer._commands[i];
+            c.Target = new RectF(c.Target.X - minX, c.Target.Y - minY, c.Target.Width, c.Target.Height);
+        }
+
+        layer.Width = w;
+        layer.Height = h;
+        layer._originX = -minX;
+        layer._originY = -minY;
+        return layer;
+    }
+
+    private void ForgetDeadLayers()
+    {
+        if (_layers.Count == 0 || (_stamp & 63) != 0)
+        {
+            return;
+        }
+
+        _deadLayers.Clear();
+        foreach (var (text, _) in _layers)
+        {
+            if (text.gameObject.IsDestroyed || _stamp - text.layerStamp > 64)
+            {
+                _deadLayers.Add(text);
+            }
+        }
+
+        foreach (var t in _deadLayers)
+        {
+            _layers.Remove(t);
+        }
+    }
+
+    /// <summary>Lays out a text's lines and glyphs in <paramref name="rect"/> (window pixels) and adds a quad per visible glyph.</summary>
+    private void Glyphs(ref DrawCommand[] into, ref int count, string str, float size, float lineSpacing, TextAnchor alignment, RectF rect, float unitX, float unitY, float ox, float oy, Color tint, float scrollY, GameObject owner)
+    {
+        var font = _font!;
+        var lineH = size * lineSpacing * unitY;
+        var lines = 1;
+        foreach (var ch in str)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+        }
+
+        var blockH = lines * lineH;
+        var align = (int)alignment;
+        var vAlign = align / 3;
+        var hAlign = align % 3;
+        var y = vAlign switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - blockH) / 2,
+            _ => rect.Y + rect.Height - blockH,
+        };
+        y -= scrollY * unitY;
+
+        var glyphScaleX = size / font.BaseSize * unitX;
+        var glyphScaleY = size / font.BaseSize * unitY;
+        const int pad = FontMetrics.AtlasPadding;
+        var start = 0;
+        while (start <= str.Length)
+        {
+            var w = TextLayout.LineWidth(str, start, size, out var end) * unitX;
+            var x = hAlign switch
+            {
+                0 => rect.X,
+                1 => rect.X + (rect.Width - w) / 2,
+                _ => rect.X + rect.Width - w,
+            };
+            var baseY = y + (lineH - size * unitY) / 2;
+            for (var i = start; i < end; i++)
+            {
+                var ch = str[i];
+                if (ch == '\r' || char.IsSurrogate(ch))
+                {
+                    continue;
+                }
+
+                var gi = font.GlyphIndex(ch);
+                if (gi >= 0 && ch != ' ' && ch != '\u3000')
+                {
+                    var g = font.Box(gi);
+                    if (g.Width > 0 && g.Height > 0)
+                    {
+                        var r = font.Atlas(gi);
+                        if (count == into.Length)
+                        {
+                            Array.Resize(ref into, into.Length * 2);
+                        }
+
+                        into[count++] = new DrawCommand
+                        {
+                            Kind = DrawKind.Quad,
+                            Texture = FontTexture,
+                            Source = new RectF(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad),
+                            Target = new RectF(
+                                x + ox + (g.OffsetX - pad) * glyphScaleX,
+                                baseY + oy + (g.OffsetY - pad) * glyphScaleY,
+                                (r.Width + 2 * pad) * glyphScaleX,
+                                (r.Height + 2 * pad) * glyphScaleY),
+                            Tint = tint,
+                            Glyph = ch,
+                            Owner = owner,
+                        };
+                    }
+                }
+
+                x += font.Advance(ch, size) * unitX;
+            }
+
+            y += lineH;
+            start = end + 1;
+        }
+    }
+}

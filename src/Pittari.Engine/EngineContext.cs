@@ -1,0 +1,98 @@
+namespace Pittari.Platform;
+
+/// <summary>
+/// Everything one running game needs from the engine: the scene's objects, the clock, the input of the
+/// frame, the screen, the UI event state, the resource caches, the component registry, the audio device,
+/// the data folder and the seeded random generator. Each host builds a fresh one when it starts; the
+/// engine's static services (<see cref="Engine"/>, <see cref="Time"/>, <see cref="Input"/>,
+/// <see cref="Screen"/>, <see cref="Resources"/>, …) answer from the current one.
+/// </summary>
+public sealed class EngineContext
+{
+    private FrameInput _input;
+    private FontMetrics? _font;
+
+    public EngineContext(IAudioDevice? audio = null, int screenWidth = 1280, int screenHeight = 800, string? dataDirectory = null, string? resourceRoot = null)
+    {
+        Audio = audio ?? new RecordingAudioDevice();
+        ScreenWidth = Math.Max(1, screenWidth);
+        ScreenHeight = Math.Max(1, screenHeight);
+        DataDirectory = dataDirectory ?? Storage.DefaultDataDirectory();
+        Resources = new ResourceCache(resourceRoot ?? Platform.Resources.DefaultRoot);
+        World = new World(string.Empty, this);
+    }
+
+    /// <summary>The objects of the running engine scene.</summary>
+    public World World { get; internal set; }
+
+    public EngineClock Clock { get; } = new();
+
+    public IAudioDevice Audio { get; internal set; }
+
+    public ResourceCache Resources { get; }
+
+    public ComponentTypes Components { get; } = new();
+
+    /// <summary>The logical screen in pixels: the window's shape when the running scene started.</summary>
+    public int ScreenWidth { get; internal set; }
+
+    public int ScreenHeight { get; internal set; }
+
+    /// <summary>The persistent data folder.</summary>
+    public string DataDirectory { get; set; }
+
+    /// <summary>Folders searched for scene files after the resource folder's own "scenes".</summary>
+    public List<string> SceneFolders { get; } = new();
+
+    public Random Random { get; internal set; } = new(0);
+
+    internal EventSystem Events { get; } = new();
+
+    internal ref readonly FrameInput Input => ref _input;
+
+    internal void SetInput(in FrameInput input) => _input = input;
+
+    internal string? PendingScene { get; set; }
+
+    /// <summary>The font's metrics, read on first use.</summary>
+    public FontMetrics Font
+    {
+        get => _font ??= Fonts.LoadMetrics(Resources.Root);
+        internal set => _font = value;
+    }
+
+    /// <summary>Whether the font's metrics were already read (hosts may read them early, on another thread).</summary>
+    internal bool FontLoaded => _font is not null;
+}
+
+/// <summary>The game clock: advanced by the host's elapsed real time, at most two frames a step, and not at all while paused.</summary>
+public sealed class EngineClock
+{
+    /// <summary>The longest step the clock takes: a stall longer than two frames at 30 fps is cut to this.</summary>
+    public const double MaxStep = 1.0 / 15;
+
+    private double _time;
+
+    /// <summary>Seconds of game time since the game started.</summary>
+    public float Time { get; private set; }
+
+    /// <summary>Seconds of game time between the previous frame and this one.</summary>
+    public float DeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public int TargetFrameRate { get; set; } = 30;
+
+    /// <summary>While paused, the clock stands still; frames still count.</summary>
+    public bool Paused { get; set; }
+
+    /// <summary>Starts a frame that follows <paramref name="elapsed"/> seconds of real time.</summary>
+    public void Advance(double elapsed)
+    {
+        var step = FrameCount == 0 || Paused || double.IsNaN(elapsed) ? 0 : Math.Clamp(elapsed, 0, MaxStep);
+        _time += step;
+        Time = (float)_time;
+        DeltaTime = (float)step;
+        FrameCount++;
+    }
+}

@@ -1,0 +1,473 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>Replays the engine's draw list in the window: uploads the pictures it names, the font atlas and the cached text layers.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int NotLoaded = 0;
+    private const int Loaded = 1;
+    private const int Failed = 2;
+
+    private Texture2D[] _textures = new Texture2D[64];
+    private byte[] _state = new byte[64];
+    private Texture2D _fontTexture;
+    private bool _fontLoaded;
+    private Task<FontParts?>? _fontParts;
+    private readonly Dictionary<int, LayerTexture> _layers = new();
+    private readonly List<int> _staleLayers = new();
+    private readonly List<ImageAsset> _pending = new();
+    private readonly Dictionary<string, Image> _preDecoded = new();
+    private Task<List<(string File, Image Image)>>? _preload;
+    private int _frame;
+
+    /// <summary>The CPU half of the font: the engine's metrics and the atlas the glyphs were rasterised into.</summary>
+    private sealed record FontParts(FontMetrics Metrics, Image Atlas);
+
+    private sealed class LayerTexture
+    {
+        public RenderTexture2D Target;
+        public int Version;
+        public int LastUsed;
+    }
+
+    /// <summary>The metrics of the font the window draws, once <see cref="FinishFont"/> has run.</summary>
+    public FontMetrics? Metrics { get; private set; }
+
+    /// <summary>
+    /// Starts reading and rasterising the font on another thread; it needs no window, so it overlaps the
+    /// window's creation. <see cref="FinishFont"/> uploads the atlas once the window exists.
+    /// </summary>
+    public void BeginFont(string resourceRoot)
+    {
+        _fontParts = Task.Run(() => RasteriseFont(resourceRoot));
+    }
+
+    private static FontParts? RasteriseFont(string resourceRoot)
+    {
+        var metrics = Fonts.LoadMetrics(resourceRoot);
+        var atlas = new Image
+        {
+            Width = metrics.AtlasWidth,
+            Height = metrics.AtlasHeight,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+        var bytes = (long)atlas.Width * atlas.Height * 2;
+        atlas.Data = Raylib.MemAlloc((uint)bytes);
+        new Span<byte>(atlas.Data, (int)bytes).Clear();
+        if (metrics.FontFile is { } file)
+        {
+            // The file passed the engine's checks, so raylib's rasteriser only sees a sound font.
+            var data = File.ReadAllBytes(file);
+            var codepoints = metrics.Codepoints;
+            GlyphInfo* glyphs;
+            fixed (byte* d = data)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = Raylib.LoadFontData(d, data.Length, Fonts.BaseSize, cps, codepoints.Length, FontType.Default);
+            }
+
+            if (glyphs != null)
+            {
+                var dst = (byte*)atlas.Data;
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    var img = glyphs[i].Image;
+                    var r = metrics.Atlas(i);
+                    if (img.Data == null || img.Format != PixelFormat.UncompressedGrayscale)
+                    {
+                        continue;
+                    }
+
+                    var w = Math.Min(img.Width, r.Width);
+                    var h = Math.Min(img.Height, r.Height);
+                    var src = (byte*)img.Data;
+                    for (var y = 0; y < h; y++)
+                    {
+                        var row = dst + ((long)(r.Y + y) * atlas.Width + r.X) * 2;
+                        var from = src + (long)y * img.Width;
+                        for (var x = 0; x < w; x++)
+                        {
+                            row[2 * x] = 255;
+                            row[2 * x + 1] = from[x];
+                        }
+                    }
+                }
+
+                Raylib.UnloadFontData(glyphs, codepoints.Length);
+            }
+        }
+
+        return new FontParts(metrics, atlas);
+    }
+
+    /// <summary>Uploads the font atlas; returns the metrics the engine lays texts out with.</summary>
+    public FontMetrics FinishFont(string resourceRoot)
+    {
+        FontParts? parts = null;
+        try
+        {
+            parts = _fontParts?.Result;
+        }
+        catch (AggregateException e)
+        {
+            Trace.Write("the font could not be read: " + e.InnerException?.Message);
+        }
+
+        _fontParts = null;
+        if (parts is null)
+        {
+            Metrics = Fonts.LoadMetrics(resourceRoot);
+            return Metrics;
+        }
+
+        Metrics = parts.Metrics;
+        _fontTexture = Raylib.LoadTextureFromImage(parts.Atlas);
+        Raylib.UnloadImage(parts.Atlas);
+        if (_fontTexture.Id == 0)
+        {
+            Trace.Write("the font atlas could not be uploaded");
+        }
+        else
+        {
+            _fontLoaded = true;
+            Raylib.SetTextureFilter(_fontTexture, TextureFilter.Bilinear);
+        }
+
+        return Metrics;
+    }
+
+    /// <summary>
+    /// Starts decoding the pictures the first scene and the widget templates name, on other threads, while
+    /// the window opens. Only files are read: the resource caches stay untouched.
+    /// </summary>
+    public void BeginPreload(string? sceneFile, string resourceRoot)
+    {
+        _preload = Task.Run(() =>
+        {
+            var found = SceneLoader.PicturesOf(sceneFile, resourceRoot).ToArray();
+            var decoded = new Image[found.Length];
+            Parallel.For(0, found.Length, i => decoded[i] = Raylib.LoadImage(found[i]));
+            var images = new List<(string File, Image Image)>(found.Length);
+            for (var i = 0; i < found.Length; i++)
+            {
+                images.Add((found[i], decoded[i]));
+            }
+
+            return images;
+        });
+    }
+
+    public void FinishPreload()
+    {
+        if (_preload is null)
+        {
+            return;
+        }
+
+        try
+        {
+            foreach (var (file, image) in _preload.Result)
+            {
+                if (!_preDecoded.TryAdd(file, image))
+                {
+                    Raylib.UnloadImage(image);
+                }
+            }
+        }
+        catch (AggregateException e)
+        {
+            Trace.Write("pictures could not be read ahead: " + e.InnerException?.Message);
+        }
+
+        _preload = null;
+    }
+
+    private static RlColor ToRl(Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
+
+    private static Rectangle ToRl(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>Draws one frame's list. Call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(DrawList list, ResourceCache resources)
+    {
+        _frame++;
+        var commands = list.Commands;
+        UploadNewImages(commands, resources);
+        RenderLayers(list, commands);
+        Raylib.ClearBackground(RlColor.Black);
+        var clipped = false;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.Fill:
+                    Raylib.DrawRectangleRec(ToRl(c.Target), ToRl(c.Tint));
+                    break;
+                case DrawKind.Quad:
+                    if (TextureOf(c.Texture) is { } tex)
+                    {
+                        DrawQuad(tex, c);
+                    }
+
+                    break;
+                case DrawKind.Clip:
+                    if (clipped)
+                    {
+                        Raylib.EndScissorMode();
+                    }
+
+                    Raylib.BeginScissorMode((int)c.Target.X, (int)c.Target.Y, (int)MathF.Ceiling(c.Target.Width), (int)MathF.Ceiling(c.Target.Height));
+                    clipped = true;
+                    break;
+                case DrawKind.Unclip:
+                    if (clipped)
+                    {
+                        Raylib.EndScissorMode();
+                        clipped = false;
+                    }
+
+                    break;
+                case DrawKind.Layer:
+                    if (_layers.TryGetValue(c.Texture, out var layer))
+                    {
+                        var a = Math.Clamp(c.Tint.a, 0, 1);
+                        var t = layer.Target.Texture;
+                        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+                        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), ToRl(c.Target), Vector2.Zero, 0, ToRl(new Color(a, a, a, a)));
+                        Raylib.EndBlendMode();
+                    }
+
+                    break;
+            }
+        }
+
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        if ((_frame & 63) == 0)
+        {
+            ForgetOldLayers();
+        }
+    }
+
+    private static void DrawQuad(Texture2D tex, in DrawCommand c)
+    {
+        var t = c.Target;
+        var s = c.Source;
+        if (c.Rotation == 0)
+        {
+            Raylib.DrawTexturePro(tex, new Rectangle(s.X, s.Y, s.Width, s.Height), ToRl(t), Vector2.Zero, 0, ToRl(c.Tint));
+            return;
+        }
+
+        var centre = new Rectangle(t.X + t.Width / 2, t.Y + t.Height / 2, t.Width, t.Height);
+        Raylib.DrawTexturePro(tex, new Rectangle(s.X, s.Y, s.Width, s.Height), centre, new Vector2(t.Width / 2, t.Height / 2), c.Rotation, ToRl(c.Tint));
+    }
+
+    /// <summary>Brings the picture of every text layer of the frame up to date, before anything else is drawn.</summary>
+    private void RenderLayers(DrawList list, ReadOnlySpan<DrawCommand> commands)
+    {
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind != DrawKind.Layer)
+            {
+                continue;
+            }
+
+            if (!_layers.TryGetValue(c.Texture, out var layer))
+            {
+                layer = new LayerTexture { Version = -1 };
+                _layers[c.Texture] = layer;
+            }
+
+            layer.LastUsed = _frame;
+            if (layer.Version == c.Version || list.Layer(c.Texture) is not { } contents)
+            {
+                continue;
+            }
+
+            if (layer.Target.Id == 0 || layer.Target.Texture.Width != contents.Width || layer.Target.Texture.Height != contents.Height)
+            {
+                if (layer.Target.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(layer.Target);
+                }
+
+                layer.Target = Raylib.LoadRenderTexture(contents.Width, contents.Height);
+                Raylib.SetTextureFilter(layer.Target.Texture, TextureFilter.Bilinear);
+            }
+
+            layer.Version = c.Version;
+            Raylib.BeginTextureMode(layer.Target);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+
+            // Colour blends as usual, coverage adds up: the layer holds premultiplied colour.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            if (_fontLoaded)
+            {
+                foreach (ref readonly var g in contents.Commands)
+                {
+                    DrawQuad(_fontTexture, g);
+                }
+            }
+
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private void ForgetOldLayers()
+    {
+        _staleLayers.Clear();
+        foreach (var (id, layer) in _layers)
+        {
+            if (_frame - layer.LastUsed > 120)
+            {
+                _staleLayers.Add(id);
+            }
+        }
+
+        foreach (var id in _staleLayers)
+        {
+            if (_layers.Remove(id, out var layer) && layer.Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(layer.Target);
+            }
+        }
+    }
+
+    private Texture2D? TextureOf(int id)
+    {
+        if (id == DrawList.FontTexture)
+        {
+            return _fontLoaded ? _fontTexture : null;
+        }
+
+        return id >= 0 && id < _state.Length && _state[id] == Loaded ? _textures[id] : null;
+    }
+
+    /// <summary>Decodes the pictures this frame shows for the first time on all cores, then uploads them.</summary>
+    private void UploadNewImages(ReadOnlySpan<DrawCommand> commands, ResourceCache resources)
+    {
+        _pending.Clear();
+        var all = resources.Textures;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            var id = commands[i].Texture;
+            if (commands[i].Kind != DrawKind.Quad || id < 0 || id >= all.Count)
+            {
+                continue;
+            }
+
+            if (id >= _state.Length)
+            {
+                Array.Resize(ref _state, Math.Max(_state.Length * 2, id + 1));
+                Array.Resize(ref _textures, _state.Length);
+            }
+
+            if (_state[id] == NotLoaded && !_pending.Contains(all[id]))
+            {
+                _pending.Add(all[id]);
+            }
+        }
+
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        var decoded = new Image[_pending.Count];
+        for (var i = 0; i < decoded.Length; i++)
+        {
+            if (_preDecoded.Remove(_pending[i].FilePath, out var ready))
+            {
+                decoded[i] = ready;
+            }
+        }
+
+        Parallel.For(0, _pending.Count, i =>
+        {
+            if (decoded[i].Data == null)
+            {
+                decoded[i] = Raylib.LoadImage(_pending[i].FilePath);
+            }
+        });
+
+        for (var i = 0; i < decoded.Length; i++)
+        {
+            var image = _pending[i];
+            var tex = decoded[i].Data == null ? default : Raylib.LoadTextureFromImage(decoded[i]);
+            Raylib.UnloadImage(decoded[i]);
+            if (tex.Id == 0)
+            {
+                _state[image.TextureId] = Failed;
+                Trace.Write("picture could not be uploaded: " + image.FilePath);
+                continue;
+            }
+
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+            _textures[image.TextureId] = tex;
+            _state[image.TextureId] = Loaded;
+        }
+    }
+
+    public void Dispose()
+    {
+        FinishPreload();
+        foreach (var image in _preDecoded.Values)
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        _preDecoded.Clear();
+        for (var i = 0; i < _state.Length; i++)
+        {
+            if (_state[i] == Loaded)
+            {
+                Raylib.UnloadTexture(_textures[i]);
+                _state[i] = NotLoaded;
+            }
+        }
+
+        foreach (var layer in _layers.Values)
+        {
+            if (layer.Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(layer.Target);
+            }
+        }
+
+        _layers.Clear();
+        try
+        {
+            if (_fontParts?.Result is { } unused)
+            {
+                // The window never came up: free the CPU half only.
+                Raylib.UnloadImage(unused.Atlas);
+            }
+        }
+        catch (AggregateException)
+        {
+        }
+
+        _fontParts = null;
+        if (_fontLoaded)
+        {
+            Raylib.UnloadTexture(_fontTexture);
+            _fontLoaded = false;
+        }
+    }
+}

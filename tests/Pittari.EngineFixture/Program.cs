@@ -1,0 +1,29 @@
+using System.Globalization;
+using Pittari.EngineFixture;
+using Pittari.Platform.RaylibHost;
+
+// Usage: Pittari.EngineFixture [--size WxH] [--frames N]
+int width = 1280, height = 800, frames = 0;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--size" when i + 1 < args.Length:
+            var parts = args[++i].Split('x');
+            width = int.Parse(parts[0], CultureInfo.InvariantCulture);
+            height = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            break;
+        case "--frames" when i + 1 < args.Length:
+            frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]}");
+            return 2;
+    }
+}
+
+return WindowHost.Run(new WindowOptions("EngineFixture", width, height, ExitAfterFrames: frames)
+{
+    Game = FixtureModule.Instance,
+    SceneFolders = [FixtureModule.SceneFolder],
+});
