@@ -18,6 +18,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>The persistent data folder; null for the per-user folder (or PITTARI_DATA_DIR).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Called after every frame is shown, with its number (a test's or a tool's look at what was drawn).</summary>
+    public Action<EngineContext, DrawList, int>? AfterFrame { get; init; }
+
     /// <summary>Further folders with scene files (a test's or a benchmark's own scenes).</summary>
     public IReadOnlyList<string> SceneFolders { get; init; } = [];
 }
@@ -131,6 +134,7 @@ public static class WindowHost
             renderer.Draw(list, context.Resources);
             Raylib.EndDrawing();
             collector.Collect();
+            options.AfterFrame?.Invoke(context, list, frames);
             if (frames == 0)
             {
                 P("first frame shown");

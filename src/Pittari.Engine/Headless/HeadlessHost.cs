@@ -56,6 +56,32 @@ public class HeadlessHost : IDisposable
     /// <summary>The engine context of this game.</summary>
     public EngineContext Context { get; }
 
+    private readonly DrawList _drawList = new();
+    private long _drawnFrame = -1;
+
+    /// <summary>What the last frame draws, in a window the size of the screen (built on first ask after each step).</summary>
+    public DrawList DrawList
+    {
+        get
+        {
+            if (_drawnFrame != _frame)
+            {
+                _drawList.Build(Context, Context.ScreenWidth, Context.ScreenHeight);
+                _drawnFrame = _frame;
+            }
+
+            return _drawList;
+        }
+    }
+
+    /// <summary>The frame drawn into a window of another size (letterboxed when its shape differs from the screen's).</summary>
+    public DrawList DrawInto(int windowWidth, int windowHeight)
+    {
+        _drawList.Build(Context, windowWidth, windowHeight);
+        _drawnFrame = -1;
+        return _drawList;
+    }
+
     /// <summary>The sounds the game asked for, in order.</summary>
     public RecordingAudioDevice Audio { get; } = new();
 
