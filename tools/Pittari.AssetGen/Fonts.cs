@@ -21,33 +21,69 @@ internal static class Fonts
 
     public static SKTypeface Typeface => _typeface ?? throw new InvalidOperationException("font not installed");
 
-    public static void Install(Output output)
+    /// <summary>
+    /// Takes the face from the Debian package when it is installed, else the copy committed with the game;
+    /// false, with a message, when neither is there.
+    /// </summary>
+    public static bool Install(Output output)
     {
-        string target = output.PathOf("fonts", FileName);
+        string? root = Output.FindRepoRoot();
+        string? committedDir = root == null ? null : Path.Combine(root, "src", "Pittari", "resources", "fonts");
+        string? committed = committedDir == null ? null : Path.Combine(committedDir, FileName);
+        string? committedLicence = committedDir == null ? null : Path.Combine(committedDir, LicenseName);
         if (File.Exists(SystemFont))
         {
-            output.WriteBytes(target, File.ReadAllBytes(SystemFont));
-        }
-        else if (!File.Exists(target))
-        {
-            throw new FileNotFoundException("install the Debian package fonts-motoya-l-maruberi", SystemFont);
-        }
-
-        if (File.Exists(SystemCopyright))
-        {
-            var licence = new StringBuilder();
-            licence.Append("MotoyaLMaru.ttf is MTLmr3m.ttf (Motoya L Maruberi) as shipped by Debian's fonts-motoya-l-maruberi.\n");
-            licence.Append("It is redistributed unchanged under the Apache License, Version 2.0.\n\n");
-            licence.Append(File.ReadAllText(SystemCopyright));
-            if (File.Exists(ApacheText))
+            Console.WriteLine($"font: {SystemFont} (fonts-motoya-l-maruberi)");
+            output.WriteBytes(output.PathOf("fonts", FileName), File.ReadAllBytes(SystemFont));
+            if (File.Exists(SystemCopyright))
             {
-                licence.Append("\n\n").Append(File.ReadAllText(ApacheText));
+                WriteLicence(output);
             }
-
-            output.WriteText("fonts", LicenseName, licence.ToString());
+            else
+            {
+                CopyCommitted(output, committedLicence, LicenseName);
+            }
+        }
+        else if (committed != null && File.Exists(committed))
+        {
+            Console.WriteLine($"font: the committed {committed} (fonts-motoya-l-maruberi is not installed)");
+            CopyCommitted(output, committed, FileName);
+            CopyCommitted(output, committedLicence, LicenseName);
+        }
+        else
+        {
+            Console.Error.WriteLine($"no font: install the Debian package fonts-motoya-l-maruberi ({SystemFont}) " +
+                $"or restore the committed {committed ?? Path.Combine("src", "Pittari", "resources", "fonts", FileName)}");
+            return false;
         }
 
+        string target = output.PathOf("fonts", FileName);
         _typeface = SKTypeface.FromFile(target) ?? throw new InvalidDataException("cannot read " + target);
+        return true;
+    }
+
+    private static void WriteLicence(Output output)
+    {
+        var licence = new StringBuilder();
+        licence.Append("MotoyaLMaru.ttf is MTLmr3m.ttf (Motoya L Maruberi) as shipped by Debian's fonts-motoya-l-maruberi.\n");
+        licence.Append("It is redistributed unchanged under the Apache License, Version 2.0.\n\n");
+        licence.Append(File.ReadAllText(SystemCopyright));
+        if (File.Exists(ApacheText))
+        {
+            licence.Append("\n\n").Append(File.ReadAllText(ApacheText));
+        }
+
+        output.WriteText("fonts", LicenseName, licence.ToString());
+    }
+
+    // Without --out the committed file is the target itself and stays as it is.
+    private static void CopyCommitted(Output output, string? source, string name)
+    {
+        string target = output.PathOf("fonts", name);
+        if (source != null && File.Exists(source) && Path.GetFullPath(source) != Path.GetFullPath(target))
+        {
+            output.WriteBytes(target, File.ReadAllBytes(source));
+        }
     }
 
     /// <summary>Reports every character of the texts that the face has no glyph for.</summary>

@@ -13,6 +13,7 @@ for (int i = 0; i < args.Length; i++)
         Console.WriteLine("  Regenerates the game's images, sounds, texts and font into src/Pittari/resources/");
         Console.WriteLine("  and the contact sheet docs/assets.png. With --out, everything goes under DIR");
         Console.WriteLine("  (DIR/Img, DIR/sound, DIR/Text, DIR/fonts and DIR/assets.png).");
+        Console.WriteLine("  The font is Debian's fonts-motoya-l-maruberi when installed, else the committed copy.");
         return 0;
     }
     else
@@ -42,7 +43,11 @@ else
 }
 
 var output = new Output(resources);
-Fonts.Install(output);
+if (!Fonts.Install(output))
+{
+    return 1;
+}
+
 Texts.Write(output);
 if (!Fonts.CheckCoverage(output))
 {
