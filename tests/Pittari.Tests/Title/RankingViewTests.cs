@@ -60,4 +60,28 @@ public class RankingViewTests : TitleTest
         game.Step();
         Assert.Equal(5, menuTexts().Length);
     }
+
+    [Fact]
+    public void AFullTableIsMeasuredWithItsLineSpacingAndDrawnInsideTheScreen()
+    {
+        var day = new DateTime(2026, 1, 2, 3, 4, 5);
+        writeSaved("rankingData0", rankingFile(Enumerable.Range(0, 15).Select(i => (2000 - i * 10, i % 7, day)).ToArray()));
+        startTitle();
+        choose("ランキング");
+        game.Step();
+        choose("草原");
+        game.Step(10);
+        var columns = title.currentWindow!.columns!;
+        foreach (var column in columns)
+        {
+            var text = column.GetComponent<Pittari.Platform.UIText>()!;
+            Assert.Equal((text.text.Count(c => c == '\n') + 1) * text.fontSize * text.lineSpacing, text.preferredHeight, 2);
+            Assert.True(rect(column).Y >= 0, $"column reaches below the canvas: {rect(column)}");
+        }
+
+        // Every glyph of the table is drawn inside the window.
+        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && columns.Contains(c.Owner!)).ToList();
+        Assert.True(glyphs.Count > 15 * 4);
+        Assert.All(glyphs, g => Assert.True(g.Target.Y >= 0 && g.Target.Bottom <= Pittari.Platform.Screen.height, $"glyph {(char)g.Glyph} at {g.Target}"));
+    }
 }
