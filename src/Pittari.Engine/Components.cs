@@ -9,6 +9,7 @@ public sealed class SpriteRenderer : Component
     internal int drawStamp;
     internal int drawOrder;
     internal float drawDepth;
+    internal Vector3 drawPosition;
     internal bool listed;
 
     public Sprite? sprite { get; set; }

@@ -123,8 +123,8 @@ public sealed class DrawList
     private int _stamp;
     private int _hierarchy;
     private readonly List<Graphic> _graphics = new();
-    private readonly List<WorldText> _worldTexts = new();
     private readonly Dictionary<UIText, TextLayer> _layers = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UIText, TextLayer> _plain = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _deadLayers = new();
     private int _nextLayer = 1;
     private RectF _letterbox;
@@ -315,6 +315,11 @@ public sealed class DrawList
         var ppu = cam.PixelsPerUnit * Scale;
         var halfW = sw * Scale / 2;
         var halfH = sh * Scale / 2;
+
+        // The camera's view in window pixels: x = left + (wx - camX) * ppu, y = top - (wy - camY) * ppu.
+        var camPos = cam.gameObject.position;
+        var left = OffsetX + halfW;
+        var top = OffsetY + halfH;
         for (var i = 0; i < _spriteCount; i++)
         {
             var sr = _sprites[i].Renderer;
@@ -325,11 +330,10 @@ public sealed class DrawList
             }
 
             var o = sr.gameObject;
-            var p = o.position;
-            var scale = o.lossyScale;
-            var sc = cam.WorldToScreenPoint(p.X, p.Y);
-            var cx = OffsetX + sc.X * Scale;
-            var cy = OffsetY + (sh - sc.Y) * Scale;
+            var p = sr.drawPosition;
+            var scale = o.parent is null ? o.localScale : o.lossyScale;
+            var cx = left + (p.X - camPos.X) * ppu;
+            var cy = top - (p.Y - camPos.Y) * ppu;
             var u = sprite.UnitSize;
             var w = MathF.Abs(u.X * scale.X) * ppu;
             var h = MathF.Abs(u.Y * scale.Y) * ppu;
@@ -390,7 +394,8 @@ public sealed class DrawList
             {
                 sr.drawStamp = _stamp;
                 sr.drawOrder = _hierarchy++;
-                sr.drawDepth = o.position.Z;
+                sr.drawPosition = o.position;
+                sr.drawDepth = sr.drawPosition.Z;
                 if (!sr.listed)
                 {
                     sr.listed = true;
@@ -420,15 +425,15 @@ public sealed class DrawList
             return;
         }
 
-        _worldTexts.Clear();
-        var roots = world.Roots;
-        for (var i = 0; i < roots.Count; i++)
+        var all = world.WorldTexts;
+        for (var i = 0; i < all.Count; i++)
         {
-            CollectWorldTexts(roots[i]);
-        }
+            var t = all[i];
+            if (t.text.Length == 0 || !t.gameObject.activeInHierarchy || IsOnCanvas(t.gameObject))
+            {
+                continue;
+            }
 
-        foreach (var t in _worldTexts)
-        {
             var p = t.gameObject.position;
             var sc = cam.WorldToScreenPoint(p.X, p.Y);
             var unit = cam.PixelsPerUnit * Scale;
@@ -438,23 +443,17 @@ public sealed class DrawList
         }
     }
 
-    private void CollectWorldTexts(GameObject o)
+    private static bool IsOnCanvas(GameObject o)
     {
-        if (!o.activeSelf || o.IsDestroyed || o.GetComponent<Canvas>() is not null)
+        for (var p = o; p is not null; p = p.parent)
         {
-            return;
+            if (p.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
         }
 
-        if (o.GetComponent<WorldText>() is { } t && t.text.Length > 0)
-        {
-            _worldTexts.Add(t);
-        }
-
-        var children = o.children;
-        for (var i = 0; i < children.Count; i++)
-        {
-            CollectWorldTexts(children[i]);
-        }
+        return false;
     }
 
     // ---- the canvas ----
@@ -620,7 +619,28 @@ public sealed class DrawList
                 }
             }
 
-            Glyphs(ref _commands, ref _count, str, text.EffectiveFontSize, text.lineSpacing, text.alignment, rect, unitX, unitY, 0, 0, text.color, scroll, o);
+            if (outline is null && scroll == 0)
+            {
+                // A plain text keeps its laid-out glyphs until it changes; a frame only moves and tints them.
+                var cache = GlyphsFor(text, rect, unitX, unitY);
+                var glyphs = cache._commands;
+                for (var i = 0; i < cache._count; i++)
+                {
+                    if (_count == _commands.Length)
+                    {
+                        Array.Resize(ref _commands, _commands.Length * 2);
+                    }
+
+                    ref var c = ref _commands[_count++];
+                    c = glyphs[i];
+                    c.Target = new RectF(c.Target.X + rect.X, c.Target.Y + rect.Y, c.Target.Width, c.Target.Height);
+                    c.Tint = text.color;
+                }
+            }
+            else
+            {
+                Glyphs(ref _commands, ref _count, str, text.EffectiveFontSize, text.lineSpacing, text.alignment, rect, unitX, unitY, 0, 0, text.color, scroll, o);
+            }
         }
 
         if (clip)
@@ -722,9 +742,42 @@ public sealed class DrawList
         return layer;
     }
 
+    /// <summary>The glyphs of a plain text laid out in its rectangle at the origin, rebuilt only when the text or its box changed.</summary>
+    private TextLayer GlyphsFor(UIText text, RectF rect, float unitX, float unitY)
+    {
+        if (!_plain.TryGetValue(text, out var cache))
+        {
+            cache = new TextLayer(0);
+            _plain[text] = cache;
+        }
+
+        text.layerStamp = _stamp;
+        var size = text.EffectiveFontSize;
+        if (cache.Version != 0
+            && ReferenceEquals(cache._text, text.text) && cache._size == size && cache._spacing == text.lineSpacing
+            && cache._align == text.alignment && cache._unitX == unitX && cache._unitY == unitY
+            && cache._rectW == rect.Width && cache._rectH == rect.Height)
+        {
+            return cache;
+        }
+
+        cache._text = text.text;
+        cache._size = size;
+        cache._spacing = text.lineSpacing;
+        cache._align = text.alignment;
+        cache._unitX = unitX;
+        cache._unitY = unitY;
+        cache._rectW = rect.Width;
+        cache._rectH = rect.Height;
+        cache.Version++;
+        cache._count = 0;
+        Glyphs(ref cache._commands, ref cache._count, text.text, size, text.lineSpacing, text.alignment, new RectF(0, 0, rect.Width, rect.Height), unitX, unitY, 0, 0, text.color, 0, text.gameObject);
+        return cache;
+    }
+
     private void ForgetDeadLayers()
     {
-        if (_layers.Count == 0 || (_stamp & 63) != 0)
+        if ((_layers.Count == 0 && _plain.Count == 0) || (_stamp & 63) != 0)
         {
             return;
         }
@@ -738,9 +791,18 @@ public sealed class DrawList
             }
         }
 
+        foreach (var (text, _) in _plain)
+        {
+            if (text.gameObject.IsDestroyed || _stamp - text.layerStamp > 64)
+            {
+                _deadLayers.Add(text);
+            }
+        }
+
         foreach (var t in _deadLayers)
         {
             _layers.Remove(t);
+            _plain.Remove(t);
         }
     }
 

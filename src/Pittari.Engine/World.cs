@@ -5,6 +5,7 @@ public sealed class World
 {
     private readonly List<GameObject> _roots = new();
     private readonly List<Behaviour> _behaviours = new();
+    private readonly List<WorldText> _worldTexts = new();
     private bool _behavioursDirty;
 
     internal World(string sceneName, EngineContext context)
@@ -43,8 +44,14 @@ public sealed class World
             case Canvas canvas:
                 Canvas ??= canvas;
                 break;
+            case WorldText text:
+                _worldTexts.Add(text);
+                break;
         }
     }
+
+    /// <summary>Every text standing in the world, in the order they were made.</summary>
+    internal IReadOnlyList<WorldText> WorldTexts => _worldTexts;
 
     internal void OnObjectDestroyed(GameObject obj)
     {
@@ -101,6 +108,7 @@ public sealed class World
         if (_behavioursDirty)
         {
             _behaviours.RemoveAll(static b => b.gameObject.IsDestroyed);
+            _worldTexts.RemoveAll(static t => t.gameObject.IsDestroyed);
             _behavioursDirty = false;
         }
     }
@@ -113,6 +121,7 @@ public sealed class World
         }
 
         _behaviours.Clear();
+        _worldTexts.Clear();
     }
 }
 
