@@ -3,17 +3,33 @@ namespace Pittari.Platform;
 /// <summary>Where the game keeps the files that must survive restarts.</summary>
 public static class Storage
 {
-    /// <summary>The persistent data directory of the running game. Hosts set it at start-up; tests point it at a temporary folder.</summary>
+    /// <summary>
+    /// The persistent data directory of the running game. Hosts set it at start-up; tests point it at a
+    /// temporary folder. Empty when there is none (see <see cref="HasDataDirectory"/>).
+    /// </summary>
     public static string DataDirectory
     {
         get => Engine.Current.DataDirectory;
         set => Engine.Current.DataDirectory = value;
     }
 
-    /// <summary>The per-user data folder by each system's convention, unless PITTARI_DATA_DIR says otherwise.</summary>
-    public static string DefaultDataDirectory()
+    /// <summary>False when the game has nowhere to keep its files: it then plays without saving.</summary>
+    public static bool HasDataDirectory => !string.IsNullOrEmpty(DataDirectory);
+
+    /// <summary>
+    /// The per-user data folder by each system's convention, unless PITTARI_DATA_DIR says otherwise;
+    /// empty when there is no usable home folder.
+    /// </summary>
+    public static string DefaultDataDirectory() => DefaultDataDirectory(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// <see cref="DefaultDataDirectory()"/> for the environment <paramref name="environment"/> reads. A relative
+    /// XDG_DATA_HOME is ignored and a home folder must be absolute: either would put the saves under the
+    /// working folder.
+    /// </summary>
+    public static string DefaultDataDirectory(Func<string, string?> environment)
     {
-        var fromEnv = Environment.GetEnvironmentVariable("PITTARI_DATA_DIR");
+        var fromEnv = environment("PITTARI_DATA_DIR");
         if (!string.IsNullOrEmpty(fromEnv))
         {
             return fromEnv;
@@ -21,17 +37,23 @@ public static class Storage
 
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Pittari");
+            var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+            return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Pittari") : string.Empty;
         }
 
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = Absolute(environment("HOME"));
         if (OperatingSystem.IsMacOS())
         {
-            return Path.Combine(home, "Library", "Application Support", "Pittari");
+            return home is null ? string.Empty : Path.Combine(home, "Library", "Application Support", "Pittari");
         }
 
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var baseDir = string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg;
-        return Path.Combine(baseDir, "Pittari");
+        if (Absolute(environment("XDG_DATA_HOME")) is { } xdg)
+        {
+            return Path.Combine(xdg, "Pittari");
+        }
+
+        return home is null ? string.Empty : Path.Combine(home, ".local", "share", "Pittari");
     }
+
+    private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;
 }

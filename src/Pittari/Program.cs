@@ -14,7 +14,8 @@ public static class Program
           --data-dir PATH           keep saves in PATH instead of the per-user folder
                                     (the environment variable PITTARI_DATA_DIR does the same)
           --fullscreen              start in a borderless full-screen window (F11 toggles)
-          --size WIDTHxHEIGHT       initial window size in pixels (default 1280x800)
+          --size WIDTHxHEIGHT       initial window size in pixels, 320x200 to 16384x16384
+                                    (default 1280x800; a larger one than the screen is fitted to it)
           --frames N                quit after N frames
           --exit-after-first-frame  quit as soon as the first frame is shown
           --uncapped                draw as fast as possible (for measuring)
@@ -22,7 +23,18 @@ public static class Program
           --help                    show this text
         """;
 
-    public static int Main(string[] args)
+    private const int MinWidth = 320;
+    private const int MinHeight = 200;
+
+    // The largest texture side common graphics drivers take; the window host then fits the window to the monitor.
+    private const int MaxSide = 16384;
+
+    internal const string NoHomeNotice = "Pittari: no home folder is set (HOME), so progress is not saved this time.";
+
+    public static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable, WindowHost.Run);
+
+    /// <summary>The game with the environment it reads and the host it hands the window options to.</summary>
+    internal static int Run(string[] args, Func<string, string?> environment, Func<WindowOptions, int> host)
     {
         var scene = "TitleScene";
         string? dataDir = null;
@@ -67,10 +79,9 @@ public static class Program
 
                     break;
                 case "--size":
-                    var parts = (Next() ?? string.Empty).Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out width) || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out height) || width < 320 || height < 200)
+                    if (!TryParseSize(Next(), out width, out height))
                     {
-                        return Fail("--size takes WIDTHxHEIGHT, at least 320x200");
+                        return Fail($"--size takes WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}");
                     }
 
                     break;
@@ -84,13 +95,32 @@ public static class Program
             return Fail($"no such scene: {scene}");
         }
 
-        return WindowHost.Run(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen)
+        var dataDirectory = string.IsNullOrEmpty(dataDir) ? Storage.DefaultDataDirectory(environment) : Path.GetFullPath(dataDir);
+        if (dataDirectory.Length == 0)
+        {
+            Console.Error.WriteLine(NoHomeNotice);
+        }
+
+        return host(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen)
         {
             Game = GameSetup.Module,
-            DataDirectory = string.IsNullOrEmpty(dataDir) ? null : Path.GetFullPath(dataDir),
+            DataDirectory = dataDirectory,
             Uncapped = uncapped,
             MeasureSeconds = measure,
+            AfterFrame = Probe.FromEnvironment(),
         });
+    }
+
+    /// <summary>Digits only ("1280x800"): no sign, no blanks, no exponent, each side within the limits.</summary>
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = (text ?? string.Empty).Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWidth and <= MaxSide
+            && height is >= MinHeight and <= MaxSide;
     }
 
     private static int Fail(string message)

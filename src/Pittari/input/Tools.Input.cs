@@ -13,6 +13,10 @@ public static partial class Tools
     private static float KEY_REPEAT_START_TIME = 0.4f;
     private static int repeatingCount;
 
+    // The frame and the scene of the last keyRepeatCheck; far from any frame when it never ran.
+    private static int repeatCheckedFrame = int.MinValue;
+    private static WeakReference<World>? repeatWorld;
+
     public static bool getTouchDown() => Input.GetMouseButtonDown(0);
 
     public static bool getTouchUp() => Input.GetMouseButtonUp(0);
@@ -41,7 +45,7 @@ public static partial class Tools
             return right ? 1 : -1;
         }
 
-        return repeatingStickX;
+        return repeatIsCurrent() ? repeatingStickX : 0;
     }
 
     public static int getDigitalStickYDown()
@@ -53,11 +57,31 @@ public static partial class Tools
             return up ? 1 : -1;
         }
 
-        return repeatingStickY;
+        return repeatIsCurrent() ? repeatingStickY : 0;
     }
 
+    /// <summary>
+    /// Whether the repeat ran in this scene, in this frame or the one before (for readers that run ahead of
+    /// it in the frame). Otherwise its state belongs to a scene that is gone, however that scene was left.
+    /// </summary>
+    private static bool repeatIsCurrent()
+    {
+        var since = (long)Time.frameCount - repeatCheckedFrame;
+        return since is 0 or 1 && repeatWorld is not null && repeatWorld.TryGetTarget(out var world) && world == Engine.World;
+    }
+
+    /// <summary>Run once a frame by a scene that wants held arrow keys to repeat.</summary>
     public static void keyRepeatCheck()
     {
+        if (!repeatIsCurrent())
+        {
+            // A key held since another scene starts a fresh delay.
+            lastStickX = lastStickY = 0;
+            repeatingCount = 0;
+            repeatWorld = new WeakReference<World>(Engine.World);
+        }
+
+        repeatCheckedFrame = Time.frameCount;
         var now = Time.time;
         var x = heldAxis(Key.Right, Key.Left);
         repeatingStickX = 0;
@@ -115,5 +139,7 @@ public static partial class Tools
         repeatingStickX = repeatingStickY = 0;
         KEY_REPEAT_START_TIME = 0.4f;
         repeatingCount = 0;
+        repeatCheckedFrame = int.MinValue;
+        repeatWorld = null;
     }
 }

@@ -11,12 +11,19 @@ public static partial class Tools
     }
 
     /// <summary>
-    /// A writer for the saved file <paramref name="fileName"/>, or null when the folder can't be created.
+    /// A writer for the saved file <paramref name="fileName"/>, or null when the folder can't be created
+    /// or the game has no data folder at all.
     /// What is written reaches the file only when the writer is closed, and then all at once:
     /// the file holds either its old or its new content, whatever happens meanwhile.
     /// </summary>
     public static BinaryWriter? savePlayData(string fileName)
     {
+        if (!Storage.HasDataDirectory)
+        {
+            trace("no data folder: " + fileName + " is not saved");
+            return null;
+        }
+
         string path = getFolderPath();
         try
         {
@@ -38,6 +45,11 @@ public static partial class Tools
     /// <summary>A reader over the saved file <paramref name="fileName"/>, or null when it can't be opened.</summary>
     public static BinaryReader? loadPlayData(string fileName)
     {
+        if (!Storage.HasDataDirectory)
+        {
+            return null;
+        }
+
         try
         {
             // Delete sharing lets a save replace the file even while it is being read.

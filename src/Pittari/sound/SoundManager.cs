@@ -40,7 +40,15 @@ public class SoundManager
             if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
             {
                 audioSource.clip = bgm;
-                audioSource.Play();
+                if (bgm is null)
+                {
+                    // Music that can't be found is silence, not more of the music before.
+                    audioSource.Stop();
+                }
+                else
+                {
+                    audioSource.Play();
+                }
             }
         }
 

@@ -1,0 +1,192 @@
+using System.Text;
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>
+/// With PITTARI_PROBE=1, tells a watching program what the window shows, one line at a time on stdout:
+/// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, and, whenever the canvas elements
+/// that answer the pointer or their places change, one <c>object NAME x y w h</c> line for each (window
+/// pixels from the top-left, in draw order) followed by <c>objects end</c>. NAME is the object's name, then
+/// a colon and its caption (white space run together) or, without one, its image.
+/// </summary>
+internal sealed class Probe
+{
+    private const int FRAME_INTERVAL = 30;
+
+    private readonly TextWriter output;
+    private List<Entry> shown = new();
+    private List<Entry> seen = new();
+    private World? world;
+
+    public Probe(TextWriter output)
+    {
+        this.output = output;
+    }
+
+    /// <summary>The callback to hand the window host, or null when the probe is off.</summary>
+    public static Action<EngineContext, DrawList, int>? FromEnvironment()
+    {
+        if (Environment.GetEnvironmentVariable("PITTARI_PROBE") != "1")
+        {
+            return null;
+        }
+
+        return new Probe(Console.Out).afterFrame;
+    }
+
+    public void afterFrame(EngineContext context, DrawList list, int frame)
+    {
+        var sceneChanged = !ReferenceEquals(world, context.World);
+        var wrote = false;
+        if (sceneChanged || frame % FRAME_INTERVAL == 0)
+        {
+            world = context.World;
+            output.WriteLine($"frame {frame} scene {world.SceneName}");
+            wrote = true;
+        }
+
+        seen.Clear();
+        if (context.World.Canvas is { } canvas && canvas.gameObject.activeInHierarchy)
+        {
+            collect(canvas.gameObject, context.ScreenHeight, list);
+        }
+
+        if (sceneChanged || !same(seen, shown))
+        {
+            foreach (var e in seen)
+            {
+                output.WriteLine($"object {describe(e)} {e.X} {e.Y} {e.Width} {e.Height}");
+            }
+
+            output.WriteLine("objects end");
+            (shown, seen) = (seen, shown);
+            wrote = true;
+        }
+
+        if (wrote)
+        {
+            output.Flush();
+        }
+    }
+
+    private void collect(GameObject obj, int screenHeight, DrawList list)
+    {
+        if (obj.GetComponent<UIEvents>() is not null)
+        {
+            var r = list.WindowRect(obj, screenHeight);
+            var caption = captionOf(obj);
+            seen.Add(new Entry(
+                obj,
+                caption,
+                caption is null ? obj.GetComponent<UIImage>()?.sprite?.Name : null,
+                (int)MathF.Round(r.X),
+                (int)MathF.Round(r.Y),
+                (int)MathF.Round(r.Width),
+                (int)MathF.Round(r.Height)));
+        }
+
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].activeSelf)
+            {
+                collect(children[i], screenHeight, list);
+            }
+        }
+    }
+
+    /// <summary>The first text with something in it on the object or below it.</summary>
+    private static string? captionOf(GameObject obj)
+    {
+        if (obj.GetComponent<UIText>() is { } t && t.text.Length > 0)
+        {
+            return t.text;
+        }
+
+        var children = obj.children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            if (children[i].activeSelf && captionOf(children[i]) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool same(List<Entry> a, List<Entry> b)
+    {
+        if (a.Count != b.Count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < a.Count; i++)
+        {
+            if (!a[i].Equals(b[i]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string describe(in Entry e)
+    {
+        var label = e.Caption ?? e.Image;
+        if (string.IsNullOrEmpty(label))
+        {
+            return e.Object.name;
+        }
+
+        var text = new StringBuilder(e.Object.name).Append(':');
+        var space = false;
+        foreach (var c in label.Trim())
+        {
+            if (char.IsWhiteSpace(c))
+            {
+                space = true;
+                continue;
+            }
+
+            if (space)
+            {
+                text.Append(' ');
+                space = false;
+            }
+
+            text.Append(c);
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>One reported element.</summary>
+    private readonly struct Entry(GameObject obj, string? caption, string? image, int x, int y, int width, int height) : IEquatable<Entry>
+    {
+        public GameObject Object { get; } = obj;
+
+        public string? Caption { get; } = caption;
+
+        public string? Image { get; } = image;
+
+        public int X { get; } = x;
+
+        public int Y { get; } = y;
+
+        public int Width { get; } = width;
+
+        public int Height { get; } = height;
+
+        public bool Equals(Entry other) =>
+            ReferenceEquals(Object, other.Object) && string.Equals(Caption, other.Caption, StringComparison.Ordinal) && string.Equals(Image, other.Image, StringComparison.Ordinal)
+            && X == other.X && Y == other.Y && Width == other.Width && Height == other.Height;
+
+        public override bool Equals(object? obj) => obj is Entry other && Equals(other);
+
+        public override int GetHashCode() => HashCode.Combine(Object, X, Y, Width, Height);
+    }
+}
