@@ -112,13 +112,13 @@ public sealed class DrawList
     /// <summary>The largest side of a cached text layer; a larger text is drawn pass by pass.</summary>
     public const int MaxLayerSide = 4096;
 
-    private static readonly Comparison<SpriteEntry> ByDepth = CompareSprites;
+    private static readonly Comparison<SpriteRenderer> ByDepth = CompareSprites;
 
     private DrawCommand[] _commands = new DrawCommand[1024];
     private int _count;
-    private SpriteEntry[] _sprites = new SpriteEntry[256];
+    private SpriteRenderer[] _sprites = new SpriteRenderer[256];
     private int _spriteCount;
-    private SpriteEntry[] _fresh = new SpriteEntry[64];
+    private SpriteRenderer[] _fresh = new SpriteRenderer[64];
     private int _freshCount;
     private int _stamp;
     private int _hierarchy;
@@ -216,6 +216,19 @@ public sealed class DrawList
         _commands[_count++] = c;
     }
 
+    /// <summary>A cleared slot at the end of the list, filled in place (cheaper than copying a command in).</summary>
+    private ref DrawCommand Next()
+    {
+        if (_count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        ref var c = ref _commands[_count++];
+        c = default;
+        return ref c;
+    }
+
     private void Background(World world, int sw, int sh)
     {
         var bg = world.Background;
@@ -241,17 +254,10 @@ public sealed class DrawList
 
     // ---- world sprites: the order of the last frame is kept and only mended where depths changed ----
 
-    private struct SpriteEntry
+    private static int CompareSprites(SpriteRenderer x, SpriteRenderer y)
     {
-        public SpriteRenderer Renderer;
-        public float Depth;
-        public int Order;
-    }
-
-    private static int CompareSprites(SpriteEntry x, SpriteEntry y)
-    {
-        var c = y.Depth.CompareTo(x.Depth);
-        return c != 0 ? c : x.Order.CompareTo(y.Order);
+        var c = y.drawDepth.CompareTo(x.drawDepth);
+        return c != 0 ? c : x.drawOrder.CompareTo(y.drawOrder);
     }
 
     private void WorldSprites(World world, int sw, int sh)
@@ -269,17 +275,19 @@ public sealed class DrawList
             }
         }
 
-        // Keep last frame's entries that are still drawn, with this frame's depth and place.
+        // Keep last frame's entries that are still drawn; their depth and place are this frame's.
         var kept = 0;
         for (var i = 0; i < _spriteCount; i++)
         {
-            var e = _sprites[i];
-            var r = e.Renderer;
+            var r = _sprites[i];
             if (r.drawStamp == _stamp)
             {
-                e.Depth = r.drawDepth;
-                e.Order = r.drawOrder;
-                _sprites[kept++] = e;
+                if (kept != i)
+                {
+                    _sprites[kept] = r;
+                }
+
+                kept++;
             }
             else
             {
@@ -287,11 +295,7 @@ public sealed class DrawList
             }
         }
 
-        for (var i = kept; i < _spriteCount; i++)
-        {
-            _sprites[i] = default;
-        }
-
+        Array.Clear(_sprites, kept, _spriteCount - kept);
         _spriteCount = kept;
         if (_spriteCount + _freshCount > _sprites.Length)
         {
@@ -322,7 +326,7 @@ public sealed class DrawList
         var top = OffsetY + halfH;
         for (var i = 0; i < _spriteCount; i++)
         {
-            var sr = _sprites[i].Renderer;
+            var sr = _sprites[i];
             var sprite = sr.sprite;
             if (sprite is null || sr.color.a <= 0)
             {
@@ -342,21 +346,19 @@ public sealed class DrawList
                 continue;
             }
 
-            Add(new DrawCommand
-            {
-                Kind = DrawKind.Quad,
-                Texture = sprite.Image.TextureId,
-                Source = new RectF(sprite.X, sprite.Y, scale.X < 0 ? -sprite.Width : sprite.Width, scale.Y < 0 ? -sprite.Height : sprite.Height),
-                Target = new RectF(cx - w / 2, cy - h / 2, w, h),
-                Rotation = -o.rotation,
-                Tint = sr.color,
-                Owner = o,
-            });
+            ref var c = ref Next();
+            c.Kind = DrawKind.Quad;
+            c.Texture = sprite.Image.TextureId;
+            c.Source = new RectF(sprite.X, sprite.Y, scale.X < 0 ? -sprite.Width : sprite.Width, scale.Y < 0 ? -sprite.Height : sprite.Height);
+            c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
+            c.Rotation = -o.rotation;
+            c.Tint = sr.color;
+            c.Owner = o;
         }
     }
 
     /// <summary>Sorts a nearly sorted run in place; false when it turned out to be far from sorted (then nothing is lost, only time).</summary>
-    private static bool InsertionSort(Span<SpriteEntry> span)
+    private static bool InsertionSort(Span<SpriteRenderer> span)
     {
         var budget = 8 * span.Length + 64;
         for (var i = 1; i < span.Length; i++)
@@ -404,7 +406,7 @@ public sealed class DrawList
                         Array.Resize(ref _fresh, _fresh.Length * 2);
                     }
 
-                    _fresh[_freshCount++] = new SpriteEntry { Renderer = sr, Depth = sr.drawDepth, Order = sr.drawOrder };
+                    _fresh[_freshCount++] = sr;
                 }
             }
         }
@@ -554,15 +556,13 @@ public sealed class DrawList
                     continue;
                 }
 
-                Add(new DrawCommand
-                {
-                    Kind = DrawKind.Quad,
-                    Texture = sprite.Image.TextureId,
-                    Source = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]),
-                    Target = new RectF(dx[col], dy[row], dw, dh),
-                    Tint = img.color,
-                    Owner = img.gameObject,
-                });
+                ref var c = ref Next();
+                c.Kind = DrawKind.Quad;
+                c.Texture = sprite.Image.TextureId;
+                c.Source = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
+                c.Target = new RectF(dx[col], dy[row], dw, dh);
+                c.Tint = img.color;
+                c.Owner = img.gameObject;
             }
         }
     }
@@ -626,15 +626,15 @@ public sealed class DrawList
                 var glyphs = cache._commands;
                 for (var i = 0; i < cache._count; i++)
                 {
-                    if (_count == _commands.Length)
-                    {
-                        Array.Resize(ref _commands, _commands.Length * 2);
-                    }
-
-                    ref var c = ref _commands[_count++];
-                    c = glyphs[i];
-                    c.Target = new RectF(c.Target.X + rect.X, c.Target.Y + rect.Y, c.Target.Width, c.Target.Height);
+                    ref readonly var g = ref glyphs[i];
+                    ref var c = ref Next();
+                    c.Kind = DrawKind.Quad;
+                    c.Texture = FontTexture;
+                    c.Source = g.Source;
+                    c.Target = new RectF(g.Target.X + rect.X, g.Target.Y + rect.Y, g.Target.Width, g.Target.Height);
                     c.Tint = text.color;
+                    c.Glyph = g.Glyph;
+                    c.Owner = o;
                 }
             }
             else

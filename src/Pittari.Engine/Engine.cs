@@ -100,9 +100,14 @@ public static class Engine
         }
 
         context.PendingScene = null;
-        if (SceneFile(name) is not { } file || SceneLoader.Read(file, name) is not { } scene)
+        if (SceneFile(name) is not { } file)
         {
             Trace.Write($"missing scene: {name}");
+            return false;
+        }
+
+        if (SceneLoader.Read(file, name) is not { } scene)
+        {
             return false;
         }
 

@@ -205,15 +205,11 @@ public sealed class ResourceCache
         var file = FullPath(path, ".json");
         try
         {
-            template = Template.Parse(Path.GetFileName(path), File.ReadAllText(file, Encoding.UTF8));
+            template = Template.Parse(path, File.ReadAllText(file, Encoding.UTF8));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Missing("template", path);
-        }
-        catch (System.Text.Json.JsonException e)
-        {
-            Trace.Write($"damaged template {path}: {e.Message}");
         }
 
         Templates[path] = template;

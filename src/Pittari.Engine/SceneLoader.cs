@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 
 namespace Pittari.Platform;
 
@@ -25,42 +24,53 @@ internal static class SceneLoader
     /// <summary>The scene in <paramref name="file"/>, or null (with a trace line) when it cannot be read.</summary>
     public static SceneDocument? Read(string file, string name)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(file, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (Text(file) is not { } json)
         {
             Trace.Write($"missing scene: {name}");
             return null;
         }
 
-        try
-        {
-            var scene = new SceneDocument();
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            var root = doc.RootElement;
-            if (root.TryGetProperty("background", out var bg))
-            {
-                scene.Background = new SceneBackground(ReadColor(bg, "top"), ReadColor(bg, "bottom"));
-            }
+        return Parse(name, json);
+    }
 
-            if (root.TryGetProperty("objects", out var objects))
-            {
-                foreach (var o in objects.EnumerateArray())
-                {
-                    scene.Objects.Add(TemplateNode.Parse(o, "GameObject"));
-                }
-            }
-
-            return scene;
-        }
-        catch (JsonException e)
+    /// <summary>
+    /// The scene <paramref name="name"/> read from <paramref name="json"/>. Null, with one trace line, when the
+    /// text is not JSON or not an object; any other damage is traced and read as the default, so the objects
+    /// that can still be read are kept.
+    /// </summary>
+    public static SceneDocument? Parse(string name, string json, bool quiet = false)
+    {
+        var file = new DataFile(name, quiet);
+        using var doc = file.Parse(json);
+        if (doc is null)
         {
-            Trace.Write($"damaged scene {name}: {e.Message}");
             return null;
         }
+
+        var root = file.Root(doc.RootElement);
+        if (!root.Object("no scene"))
+        {
+            return null;
+        }
+
+        var scene = new SceneDocument();
+        var bg = root["background"];
+        if (bg.Exists)
+        {
+            bg.Object();
+            var d = SceneBackground.Default;
+            scene.Background = new SceneBackground(bg["top"].Color(d.Top) with { a = 1 }, bg["bottom"].Color(d.Bottom) with { a = 1 });
+        }
+
+        foreach (var o in root["objects"].Items())
+        {
+            if (TemplateNode.Parse(o, "GameObject", "none") is { } node)
+            {
+                scene.Objects.Add(node);
+            }
+        }
+
+        return scene;
     }
 
     /// <summary>
@@ -70,25 +80,10 @@ internal static class SceneLoader
     public static List<string> PicturesOf(string? sceneFile, string resourceRoot)
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        void Walk(TemplateNode n)
-        {
-            if (n.SpriteImage is { } s)
-            {
-                names.Add(s);
-            }
+        void Walk(TemplateNode n) => names.UnionWith(n.Pictures());
 
-            if (n.UIImagePath is { } u)
-            {
-                names.Add(u);
-            }
-
-            foreach (var c in n.Children)
-            {
-                Walk(c);
-            }
-        }
-
-        if (sceneFile is not null && Read(sceneFile, Path.GetFileNameWithoutExtension(sceneFile)) is { } scene)
+        // Quietly: the scene and the templates trace their damage when the game reads them.
+        if (sceneFile is not null && Text(sceneFile) is { } json && Parse(Path.GetFileNameWithoutExtension(sceneFile), json, quiet: true) is { } scene)
         {
             scene.Objects.ForEach(Walk);
         }
@@ -98,13 +93,9 @@ internal static class SceneLoader
         {
             foreach (var f in Directory.GetFiles(prefabs, "*.json"))
             {
-                try
+                if (Text(f) is { } text && Template.Parse("Prefabs/" + Path.GetFileNameWithoutExtension(f), text, quiet: true) is { } template)
                 {
-                    using var doc = JsonDocument.Parse(File.ReadAllText(f, Encoding.UTF8), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                    Walk(TemplateNode.Parse(doc.RootElement, Path.GetFileNameWithoutExtension(f)));
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
-                {
+                    Walk(template.Root);
                 }
             }
         }
@@ -122,13 +113,15 @@ internal static class SceneLoader
         return files;
     }
 
-    private static Color ReadColor(JsonElement e, string key)
+    private static string? Text(string file)
     {
-        if (!e.TryGetProperty(key, out var v) || v.GetArrayLength() < 3)
+        try
         {
-            return SceneBackground.Default.Top;
+            return File.ReadAllText(file, Encoding.UTF8);
         }
-
-        return new Color(v[0].GetSingle(), v[1].GetSingle(), v[2].GetSingle(), 1);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

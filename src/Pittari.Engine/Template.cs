@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
@@ -17,10 +16,22 @@ public sealed class Template
 
     internal TemplateNode Root { get; }
 
-    internal static Template Parse(string name, string json)
+    /// <summary>
+    /// The template at <paramref name="path"/> ("Prefabs/UIButton", which trace lines name; its last part names
+    /// the root object) read from <paramref name="json"/>. Null, with one trace line, when the text is not JSON
+    /// or not an object; any other damage is traced and read as the default.
+    /// </summary>
+    internal static Template? Parse(string path, string json, bool quiet = false)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        return new Template(name, TemplateNode.Parse(doc.RootElement, name));
+        var file = new DataFile(path, quiet);
+        using var doc = file.Parse(json);
+        if (doc is null)
+        {
+            return null;
+        }
+
+        var name = Path.GetFileName(path);
+        return TemplateNode.Parse(file.Root(doc.RootElement), name, "no template") is { } root ? new Template(name, root) : null;
     }
 
     internal GameObject Instantiate(World world) => Root.Instantiate(world, null);
@@ -35,15 +46,25 @@ public sealed class ComponentTypes
 
     public bool IsRegistered(string typeName) => _factories.ContainsKey(typeName);
 
-    internal Component? Create(string typeName, JsonElement? settings)
+    /// <summary>A new component of the type, built from the settings found at <paramref name="path"/> of <paramref name="file"/>.</summary>
+    internal Component? Create(string typeName, JsonElement? settings, DataFile file, string path)
     {
-        if (_factories.TryGetValue(typeName, out var f))
+        if (!_factories.TryGetValue(typeName, out var f))
+        {
+            file.Report(path, $"unknown component type: {typeName}");
+            return null;
+        }
+
+        var outer = ComponentRegistry.Reading;
+        ComponentRegistry.Reading = (file, path);
+        try
         {
             return f(settings);
         }
-
-        Trace.Write($"unknown component type: {typeName}");
-        return null;
+        finally
+        {
+            ComponentRegistry.Reading = outer;
+        }
     }
 }
 
@@ -54,21 +75,224 @@ public static class ComponentRegistry
 
     public static bool IsRegistered(string typeName) => Engine.Current.Components.IsRegistered(typeName);
 
-    internal static Component? Create(string typeName, JsonElement? settings) => Engine.Current.Components.Create(typeName, settings);
+    internal static Component? Create(string typeName, JsonElement? settings, DataFile file, string path) => Engine.Current.Components.Create(typeName, settings, file, path);
 
-    /// <summary>Reads a number setting, or the default when the template does not set it.</summary>
+    /// <summary>The file and key path of the settings a factory is reading, so that their trace lines say where.</summary>
+    [ThreadStatic]
+    internal static (DataFile File, string Path)? Reading;
+
+    /// <summary>Reads a number setting, or the default when the template does not set it (or sets it to something else, with a trace line).</summary>
     public static float GetFloat(JsonElement? settings, string key, float defaultValue) =>
-        settings is { ValueKind: JsonValueKind.Object } s && s.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : defaultValue;
+        Setting(settings, key).Number(defaultValue, float.MinValue, float.MaxValue);
 
+    /// <summary>Reads a whole-number setting, or the default when the template does not set it (or sets it to something else, with a trace line).</summary>
     public static int GetInt(JsonElement? settings, string key, int defaultValue) =>
-        settings is { ValueKind: JsonValueKind.Object } s && s.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetInt32() : defaultValue;
+        Setting(settings, key).WholeNumber(defaultValue, int.MinValue, int.MaxValue);
 
+    /// <summary>Reads a true/false setting, or the default when the template does not set it (or sets it to something else, with a trace line).</summary>
     public static bool GetBool(JsonElement? settings, string key, bool defaultValue) =>
-        settings is { ValueKind: JsonValueKind.Object } s && s.TryGetProperty(key, out var v) && (v.ValueKind == JsonValueKind.True || v.ValueKind == JsonValueKind.False) ? v.GetBoolean() : defaultValue;
+        Setting(settings, key).Bool(defaultValue);
+
+    /// <summary>Reads a text setting, or the default when the template does not set it (or sets it to something else, with a trace line).</summary>
+    public static string? GetString(JsonElement? settings, string key, string? defaultValue) =>
+        Setting(settings, key).String(defaultValue);
+
+    /// <summary>Reads a colour setting [r, g, b] or [r, g, b, a], or the default when the template does not set it (or sets it to something else, with a trace line).</summary>
+    public static Color GetColor(JsonElement? settings, string key, Color defaultValue) =>
+        Setting(settings, key).Color(defaultValue);
+
+    private static JsonRead Setting(JsonElement? settings, string key)
+    {
+        var (file, path) = Reading ?? (new DataFile("component settings"), string.Empty);
+        return new JsonRead(file, path, settings ?? default)[key];
+    }
 }
 
+/// <summary>A built-in component as a template or scene sets it up, read once with the file.</summary>
+internal abstract class BuiltIn
+{
+    /// <summary>The picture file it shows, if it names one (hosts decode these before the scene starts).</summary>
+    public virtual string? Picture => null;
+
+    /// <summary>Adds the component to a new instance of <paramref name="node"/>.</summary>
+    public abstract void AddTo(GameObject go, TemplateNode node);
+}
+
+/// <summary>
+/// The components the engine provides itself, by the key a template or scene object sets them with. An
+/// instance gets them in this order, before the listed components and the script.
+/// </summary>
+internal static class BuiltInComponents
+{
+    private static readonly (string Key, Func<JsonRead, BuiltIn?> Read)[] Table =
+    [
+        ("sprite", SpriteBuiltIn.Read),
+        ("image", ImageBuiltIn.Read),
+        ("text", TextBuiltIn.Read),
+        ("events", v => v.Bool(false) ? Adds.Events : null),
+        ("camera", CameraBuiltIn.Read),
+        ("canvas", v => v.Bool(false) ? Adds.Canvas : null),
+        ("audio", AudioBuiltIn.Read),
+    ];
+
+    public static int Count => Table.Length;
+
+    /// <summary>Reads the built-in that <paramref name="key"/> names into its place in <paramref name="slots"/>; a key that names none is ignored.</summary>
+    public static void Read(string key, JsonRead value, BuiltIn?[] slots)
+    {
+        for (var i = 0; i < Table.Length; i++)
+        {
+            if (Table[i].Key == key)
+            {
+                slots[i] = Table[i].Read(value);
+                return;
+            }
+        }
+    }
+
+    private sealed class Adds(Action<GameObject> add) : BuiltIn
+    {
+        public static readonly Adds Events = new(go => go.AddComponent(new UIEvents()));
+
+        public static readonly Adds Canvas = new(go => go.AddComponent(new Canvas()).FitToScreen());
+
+        public override void AddTo(GameObject go, TemplateNode node) => add(go);
+    }
+
+    private sealed class SpriteBuiltIn(string? image, string? sheetName, float ppu, Color color) : BuiltIn
+    {
+        public override string? Picture => image;
+
+        public static BuiltIn Read(JsonRead s)
+        {
+            s.Object();
+            return new SpriteBuiltIn(s["image"].ResourceName(), s["name"].String(null), s["ppu"].Number(100, 0.01f, TemplateNode.MaxLength), s["color"].Color(Color.white));
+        }
+
+        public override void AddTo(GameObject go, TemplateNode node)
+        {
+            var sr = go.AddComponent(new SpriteRenderer { color = color });
+            if (image is not null && sheetName is not null)
+            {
+                var sheet = Resources.LoadSpriteSheet(image, ppu);
+                sr.sprite = sheet is null ? null : Array.FindLast(sheet, s => s.Name == sheetName);
+            }
+            else if (image is not null && Resources.LoadImage(image) is { } img)
+            {
+                sr.sprite = Sprite.Create(img, ppu);
+            }
+        }
+    }
+
+    private sealed class ImageBuiltIn(string? image, Color color, bool sliced, bool raycast) : BuiltIn
+    {
+        public override string? Picture => image;
+
+        public static BuiltIn Read(JsonRead s)
+        {
+            s.Object();
+            return new ImageBuiltIn(s["image"].ResourceName(), s["color"].Color(Color.white), s["sliced"].Bool(true), s["raycast"].Bool(true));
+        }
+
+        public override void AddTo(GameObject go, TemplateNode node)
+        {
+            go.hasRect = true;
+            var ui = go.AddComponent(new UIImage { color = color, sliced = sliced, raycastTarget = raycast });
+            if (image is not null && Resources.LoadImage(image) is { } img)
+            {
+                ui.sprite = Sprite.Create(img, 100);
+                if (node.Rect is null)
+                {
+                    go.rectSize = new Vector2(img.Width, img.Height);
+                }
+            }
+        }
+    }
+
+    private sealed class TextBuiltIn(string value, int size, Color color, TextAnchor align, float lineSpacing, bool raycast, bool bestFit, (Color Color, float Distance)? outline) : BuiltIn
+    {
+        // Larger glyphs than this are no text any screen shows.
+        private const int MaxSize = 4096;
+
+        public static BuiltIn Read(JsonRead s)
+        {
+            s.Object();
+            (Color, float)? outline = null;
+            var o = s["outline"];
+            if (o.Exists)
+            {
+                o.Object();
+                outline = (o["color"].Color(Color.black), o["distance"].Number(2, 0, 100));
+            }
+
+            return new TextBuiltIn(
+                s["value"].String(string.Empty) ?? string.Empty,
+                (int)s["size"].Number(24, 1, MaxSize),
+                s["color"].Color(Color.black),
+                s["align"].Choice(TextAnchor.UpperLeft),
+                s["lineSpacing"].Number(1.25f, 0, 10),
+                s["raycast"].Bool(false),
+                s["bestFit"].Bool(false),
+                outline);
+        }
+
+        public override void AddTo(GameObject go, TemplateNode node)
+        {
+            go.hasRect = true;
+            go.AddComponent(new UIText
+            {
+                text = value,
+                fontSize = size,
+                color = color,
+                alignment = align,
+                lineSpacing = lineSpacing,
+                raycastTarget = raycast,
+                bestFit = bestFit,
+            });
+            if (outline is { } o)
+            {
+                go.AddComponent(new Outline { effectColor = o.Color, effectDistance = o.Distance });
+            }
+        }
+    }
+
+    private sealed class CameraBuiltIn(float size) : BuiltIn
+    {
+        public static BuiltIn Read(JsonRead s)
+        {
+            s.Object();
+            return new CameraBuiltIn(s["orthographicSize"].Number(250, 1, TemplateNode.MaxLength));
+        }
+
+        public override void AddTo(GameObject go, TemplateNode node) => go.AddComponent(new Camera { orthographicSize = size });
+    }
+
+    private sealed class AudioBuiltIn(bool loop, float volume, string? clip) : BuiltIn
+    {
+        public static BuiltIn Read(JsonRead s)
+        {
+            s.Object();
+            return new AudioBuiltIn(s["loop"].Bool(false), s["volume"].Number(1, 0, 1), s["clip"].ResourceName());
+        }
+
+        public override void AddTo(GameObject go, TemplateNode node)
+        {
+            var src = go.AddComponent(new AudioSource { loop = loop });
+            src.volume = volume;
+            if (clip is not null)
+            {
+                src.clip = Resources.LoadAudio(clip);
+            }
+        }
+    }
+}
+
+/// <summary>One object of a template or scene file, with its children, as read.</summary>
 internal sealed class TemplateNode
 {
+    /// <summary>The largest size, position, scale or rotation a file may give: beyond it, a value is damage and only overflows the drawing.</summary>
+    public const float MaxLength = 100_000;
+
     public string Name = string.Empty;
     public bool Active = true;
     public Vector3 Position;
@@ -77,113 +301,95 @@ internal sealed class TemplateNode
     public Vector2? Rect;
     public Vector2 Anchor = new(0.5f, 0.5f);
     public bool Stretch;
-    public bool HasSprite;
-    public string? SpriteImage;
-    public string? SpriteSheetName;
-    public float SpritePpu = 100;
-    public Color SpriteColor = Color.white;
-    public string? UIImagePath;
-    public bool UIImageSpecified;
-    public Color UIImageColor = Color.white;
-    public bool UIImageSliced = true;
-    public bool UIImageRaycast = true;
-    public bool HasText;
-    public string TextValue = string.Empty;
-    public int TextSize = 24;
-    public Color TextColor = Color.black;
-    public TextAnchor TextAlign = TextAnchor.UpperLeft;
-    public float TextLineSpacing = 1.25f;
-    public bool TextRaycast;
-    public bool TextBestFit;
-    public bool HasOutline;
-    public Color OutlineColor = Color.black;
-    public float OutlineDistance = 2;
-    public bool Events;
-    public float? CameraSize;
-    public bool IsCanvas;
-    public bool HasAudio;
-    public bool AudioLoop;
-    public float AudioVolume = 1;
-    public string? AudioClip;
-    public string? Script;
-    public readonly List<(string Type, JsonElement Settings)> Components = new();
+
+    /// <summary>The built-in components set, in the order of <see cref="BuiltInComponents"/>.</summary>
+    public readonly BuiltIn?[] BuiltIns = new BuiltIn?[BuiltInComponents.Count];
+    public readonly List<(string Type, JsonElement? Settings, string Path)> Components = new();
+    public (string Type, string Path)? Script;
     public readonly List<TemplateNode> Children = new();
+    private DataFile _file = null!;
 
-    public static TemplateNode Parse(JsonElement e, string defaultName)
+    /// <summary>The object <paramref name="e"/> describes; null, with one trace line that says what is used instead, when it is no object.</summary>
+    public static TemplateNode? Parse(JsonRead e, string defaultName, string instead)
     {
-        var n = new TemplateNode { Name = defaultName };
-        foreach (var p in e.EnumerateObject())
+        if (!e.Object(instead))
         {
-            var v = p.Value;
-            switch (p.Name)
-            {
-                case "name": n.Name = v.GetString() ?? defaultName; break;
-                case "active": n.Active = v.GetBoolean(); break;
-                case "position": n.Position = Vec3(v, 0); break;
-                case "scale": n.Scale = Vec3(v, 1); break;
-                case "rotation": n.Rotation = v.GetSingle(); break;
-                case "rect": n.Rect = Vec2(v); break;
-                case "anchor": n.Anchor = Vec2(v); break;
-                case "stretch": n.Stretch = v.GetBoolean(); break;
-                case "sprite":
-                    n.HasSprite = true;
-                    n.SpriteImage = Str(v, "image");
-                    n.SpriteSheetName = Str(v, "name");
-                    n.SpritePpu = Num(v, "ppu", 100);
-                    n.SpriteColor = Col(v, "color", Color.white);
-                    break;
-                case "image":
-                    n.UIImageSpecified = true;
-                    n.UIImagePath = Str(v, "image");
-                    n.UIImageColor = Col(v, "color", Color.white);
-                    n.UIImageSliced = Bool(v, "sliced", true);
-                    n.UIImageRaycast = Bool(v, "raycast", true);
-                    break;
-                case "text":
-                    n.HasText = true;
-                    n.TextValue = Str(v, "value") ?? string.Empty;
-                    n.TextSize = (int)Num(v, "size", 24);
-                    n.TextColor = Col(v, "color", Color.black);
-                    n.TextAlign = Enum.TryParse<TextAnchor>(Str(v, "align") ?? "UpperLeft", out var a) ? a : TextAnchor.UpperLeft;
-                    n.TextLineSpacing = Num(v, "lineSpacing", 1.25f);
-                    n.TextRaycast = Bool(v, "raycast", false);
-                    n.TextBestFit = Bool(v, "bestFit", false);
-                    if (v.TryGetProperty("outline", out var o))
-                    {
-                        n.HasOutline = true;
-                        n.OutlineColor = Col(o, "color", Color.black);
-                        n.OutlineDistance = Num(o, "distance", 2);
-                    }
+            return null;
+        }
 
+        var n = new TemplateNode { Name = defaultName, _file = e.File };
+        foreach (var (key, v) in e.Properties())
+        {
+            switch (key)
+            {
+                case "name": n.Name = v.String(defaultName) ?? defaultName; break;
+                case "active": n.Active = v.Bool(true); break;
+                case "position": n.Position = v.Vector3(Vector3.Zero, 0, -MaxLength, MaxLength); break;
+                case "scale": n.Scale = v.Vector3(Vector3.One, 1, -MaxLength, MaxLength); break;
+                case "rotation": n.Rotation = v.Number(0, -MaxLength, MaxLength); break;
+                case "rect": n.Rect = v.Vector2(null, 0, 0, MaxLength); break;
+                case "anchor": n.Anchor = v.Vector2(new Vector2(0.5f, 0.5f), 0, -MaxLength, MaxLength) ?? n.Anchor; break;
+                case "stretch": n.Stretch = v.Bool(false); break;
+                case "script":
+                    n.Script = v.String(null) is { } script ? (script, v.Path) : null;
                     break;
-                case "events": n.Events = v.GetBoolean(); break;
-                case "camera": n.CameraSize = Num(v, "orthographicSize", 250); break;
-                case "canvas": n.IsCanvas = v.GetBoolean(); break;
-                case "audio":
-                    n.HasAudio = true;
-                    n.AudioLoop = Bool(v, "loop", false);
-                    n.AudioVolume = Num(v, "volume", 1);
-                    n.AudioClip = Str(v, "clip");
-                    break;
-                case "script": n.Script = v.GetString(); break;
                 case "components":
-                    foreach (var c in v.EnumerateArray())
+                    foreach (var c in v.Items())
                     {
-                        n.Components.Add((Str(c, "type") ?? string.Empty, c.Clone()));
+                        if (!c.Object("none"))
+                        {
+                            continue;
+                        }
+
+                        var type = c["type"];
+                        if (type.String(null) is { } t)
+                        {
+                            n.Components.Add((t, c.Settings(), c.Path));
+                        }
+                        else if (!type.Exists)
+                        {
+                            type.Fail("a component type name", "none");
+                        }
                     }
 
                     break;
                 case "children":
-                    foreach (var c in v.EnumerateArray())
+                    foreach (var c in v.Items())
                     {
-                        n.Children.Add(Parse(c, "GameObject"));
+                        if (Parse(c, "GameObject", "none") is { } child)
+                        {
+                            n.Children.Add(child);
+                        }
                     }
 
+                    break;
+                default:
+                    BuiltInComponents.Read(key, v, n.BuiltIns);
                     break;
             }
         }
 
         return n;
+    }
+
+    /// <summary>The pictures this object and its children name.</summary>
+    public IEnumerable<string> Pictures()
+    {
+        foreach (var b in BuiltIns)
+        {
+            if (b?.Picture is { } p)
+            {
+                yield return p;
+            }
+        }
+
+        foreach (var c in Children)
+        {
+            foreach (var p in c.Pictures())
+            {
+                yield return p;
+            }
+        }
     }
 
     public GameObject Instantiate(World world, GameObject? parent)
@@ -211,90 +417,20 @@ internal sealed class TemplateNode
             go.rectSize = r;
         }
 
-        if (HasSprite)
+        foreach (var b in BuiltIns)
         {
-            var sr = go.AddComponent(new SpriteRenderer { color = SpriteColor });
-            if (SpriteImage is null)
-            {
-            }
-            else if (SpriteSheetName is not null)
-            {
-                var sheet = Resources.LoadSpriteSheet(SpriteImage, SpritePpu);
-                sr.sprite = sheet is null ? null : Array.FindLast(sheet, s => s.Name == SpriteSheetName);
-            }
-            else if (Resources.LoadImage(SpriteImage) is { } img)
-            {
-                sr.sprite = Sprite.Create(img, SpritePpu);
-            }
+            b?.AddTo(go, this);
         }
 
-        if (UIImageSpecified)
+        foreach (var (type, settings, path) in Components)
         {
-            go.hasRect = true;
-            var ui = go.AddComponent(new UIImage { color = UIImageColor, sliced = UIImageSliced, raycastTarget = UIImageRaycast });
-            if (UIImagePath is not null && Resources.LoadImage(UIImagePath) is { } img)
-            {
-                ui.sprite = Sprite.Create(img, 100);
-                if (Rect is null)
-                {
-                    go.rectSize = new Vector2(img.Width, img.Height);
-                }
-            }
-        }
-
-        if (HasText)
-        {
-            go.hasRect = true;
-            go.AddComponent(new UIText
-            {
-                text = TextValue,
-                fontSize = TextSize,
-                color = TextColor,
-                alignment = TextAlign,
-                lineSpacing = TextLineSpacing,
-                raycastTarget = TextRaycast,
-                bestFit = TextBestFit,
-            });
-            if (HasOutline)
-            {
-                go.AddComponent(new Outline { effectColor = OutlineColor, effectDistance = OutlineDistance });
-            }
-        }
-
-        if (Events)
-        {
-            go.AddComponent(new UIEvents());
-        }
-
-        if (CameraSize is { } size)
-        {
-            go.AddComponent(new Camera { orthographicSize = size });
-        }
-
-        if (IsCanvas)
-        {
-            go.AddComponent(new Canvas()).FitToScreen();
-        }
-
-        if (HasAudio)
-        {
-            var src = go.AddComponent(new AudioSource { loop = AudioLoop });
-            src.volume = AudioVolume;
-            if (AudioClip is not null)
-            {
-                src.clip = Resources.LoadAudio(AudioClip);
-            }
-        }
-
-        foreach (var (type, settings) in Components)
-        {
-            if (ComponentRegistry.Create(type, settings) is { } c)
+            if (ComponentRegistry.Create(type, settings, _file, path) is { } c)
             {
                 go.AddComponent(c);
             }
         }
 
-        if (Script is not null && ComponentRegistry.Create(Script, null) is { } script)
+        if (Script is { } s && ComponentRegistry.Create(s.Type, null, _file, s.Path) is { } script)
         {
             go.AddComponent(script);
         }
@@ -307,44 +443,4 @@ internal sealed class TemplateNode
         go.SetActive(Active);
         return go;
     }
-
-    private static string? Str(JsonElement e, string key) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
-
-    private static float Num(JsonElement e, string key, float d) => e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Number ? v.GetSingle() : d;
-
-    private static bool Bool(JsonElement e, string key, bool d) => e.TryGetProperty(key, out var v) && (v.ValueKind is JsonValueKind.True or JsonValueKind.False) ? v.GetBoolean() : d;
-
-    private static Color Col(JsonElement e, string key, Color d)
-    {
-        if (!e.TryGetProperty(key, out var v) || v.ValueKind != JsonValueKind.Array)
-        {
-            return d;
-        }
-
-        Span<float> c = stackalloc float[4] { 0, 0, 0, 1 };
-        var i = 0;
-        foreach (var x in v.EnumerateArray())
-        {
-            if (i < 4)
-            {
-                c[i++] = x.GetSingle();
-            }
-        }
-
-        return new Color(c[0], c[1], c[2], c[3]);
-    }
-
-    private static Vector2 Vec2(JsonElement v)
-    {
-        var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-        return new Vector2(a.Length > 0 ? a[0] : 0, a.Length > 1 ? a[1] : 0);
-    }
-
-    private static Vector3 Vec3(JsonElement v, float d)
-    {
-        var a = v.EnumerateArray().Select(x => x.GetSingle()).ToArray();
-        return new Vector3(a.Length > 0 ? a[0] : d, a.Length > 1 ? a[1] : d, a.Length > 2 ? a[2] : d);
-    }
-
-    internal static string Format(float f) => f.ToString(CultureInfo.InvariantCulture);
 }

@@ -44,15 +44,7 @@ internal static partial class GameScripts
             text.text = value.GetString() ?? string.Empty;
         }
 
-        if (s.TryGetProperty("color", out var color) && color.ValueKind == JsonValueKind.Array && color.GetArrayLength() >= 3)
-        {
-            text.color = new Color(
-                color[0].GetSingle(),
-                color[1].GetSingle(),
-                color[2].GetSingle(),
-                color.GetArrayLength() > 3 ? color[3].GetSingle() : 1);
-        }
-
+        text.color = ComponentRegistry.GetColor(s, "color", text.color);
         return text;
     }
 }
