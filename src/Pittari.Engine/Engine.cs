@@ -85,6 +85,7 @@ public static class Engine
         ApplyPendingScene();
         context.Clock.Advance(elapsed);
         context.SetInput(input);
+        context.Actions.Update(input);
         context.Events.Process(context.World, input);
         context.World.RunBehaviours();
         context.Audio.Update();

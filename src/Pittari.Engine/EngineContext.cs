@@ -48,6 +48,9 @@ public sealed class EngineContext
 
     internal EventSystem Events { get; } = new();
 
+    /// <summary>What the keys and pads of the frame mean.</summary>
+    public ActionMap Actions { get; } = new();
+
     internal ref readonly FrameInput Input => ref _input;
 
     internal void SetInput(in FrameInput input) => _input = input;

@@ -19,6 +19,9 @@ public class HeadlessHost : IDisposable
     private KeySet _pressedOnce;
     private long _frame;
     private double? _stall;
+    private bool _focused = true;
+    private PadSet _pads;
+    private PadSet _padsPressedOnce;
 
     /// <summary>
     /// Starts <paramref name="scene"/> of <paramref name="game"/> in a fresh engine context.
@@ -141,9 +144,19 @@ public class HeadlessHost : IDisposable
             }
         }
 
+        _next.Focused = _focused;
+        for (var p = 0; p < PadSet.Count; p++)
+        {
+            var pad = _pads[p];
+            pad.ButtonsWentDown = _padsPressedOnce[p].Buttons;
+            pad.Buttons |= _padsPressedOnce[p].Buttons;
+            _next.Pads[p] = pad;
+        }
+
         var input = _next;
         _next = default;
         _pressedOnce.Clear();
+        _padsPressedOnce = default;
         _frame++;
         Engine.Step(_stall ?? FrameSeconds, input);
         _stall = null;
@@ -208,6 +221,53 @@ public class HeadlessHost : IDisposable
     }
 
     public void Release(Key key) => _held.Remove(key);
+
+    // ---- the window's focus and game pads ----
+
+    /// <summary>The window gains or loses the focus from the next frame on.</summary>
+    public void SetFocus(bool focused) => _focused = focused;
+
+    /// <summary>Plugs a pad in (or pulls it out: everything it held is released).</summary>
+    public void ConnectPad(int pad, bool connected = true)
+    {
+        _pads[pad].Connected = connected;
+        if (!connected)
+        {
+            _pads[pad] = default;
+        }
+    }
+
+    /// <summary>The button goes down in the next frame and is released after it.</summary>
+    public void PressPad(int pad, PadButton button)
+    {
+        ConnectIfNeeded(pad);
+        _padsPressedOnce[pad].Buttons |= 1u << (int)button;
+    }
+
+    /// <summary>The button goes down in the next frame and stays held until <see cref="ReleasePad"/>.</summary>
+    public void HoldPad(int pad, PadButton button)
+    {
+        ConnectIfNeeded(pad);
+        if ((_pads[pad].Buttons & (1u << (int)button)) == 0)
+        {
+            _padsPressedOnce[pad].Buttons |= 1u << (int)button;
+        }
+
+        _pads[pad].Buttons |= 1u << (int)button;
+    }
+
+    public void ReleasePad(int pad, PadButton button) => _pads[pad].Buttons &= ~(1u << (int)button);
+
+    /// <summary>Sets a pad's right trigger (0 … 1) and left stick (−1 … 1 each) until changed again.</summary>
+    public void SetPadAxes(int pad, float rightTrigger = 0, float stickX = 0, float stickY = 0)
+    {
+        ConnectIfNeeded(pad);
+        _pads[pad].RightTrigger = rightTrigger;
+        _pads[pad].LeftX = stickX;
+        _pads[pad].LeftY = stickY;
+    }
+
+    private void ConnectIfNeeded(int pad) => _pads[pad].Connected = true;
 
     // ---- queries ----
 

@@ -21,25 +21,25 @@ public static partial class Tools
 
     public static bool getTouchUp() => Input.GetMouseButtonUp(0);
 
-    public static bool getTrigKey() => Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Z) || Input.GetKeyDown(Key.Return);
+    // Keys, pad buttons and sticks reach the game as actions (see ActionMap for what is bound to each):
+    // the trigger is Space, Z or Return (and the pad's south button), the cancel Left Shift, X, Backspace
+    // or Escape (and east), the stick the arrows or WASD (and the d-pad and left stick).
+    public static bool getTrigKey() => Input.GetActionDown(GameAction.Confirm);
 
-    public static bool getCancelKey() =>
-        Input.GetKeyDown(Key.LeftShift) || Input.GetKeyDown(Key.X) || Input.GetKeyDown(Key.Backspace) || Input.GetKeyDown(Key.Escape);
+    public static bool getCancelKey() => Input.GetActionDown(GameAction.Cancel);
 
-    private static int heldAxis(Key plus, Key minus) => (Input.GetKey(plus) ? 1 : 0) - (Input.GetKey(minus) ? 1 : 0);
+    private static int heldAxis(GameAction plus, GameAction minus) => (Input.GetAction(plus) ? 1 : 0) - (Input.GetAction(minus) ? 1 : 0);
 
     public static bool anyKeyPushed() =>
         getTouchDown()
         || getTrigKey()
-        || heldAxis(Key.D, Key.A) != 0
-        || heldAxis(Key.W, Key.S) != 0
-        || heldAxis(Key.Right, Key.Left) != 0
-        || heldAxis(Key.Up, Key.Down) != 0;
+        || heldAxis(GameAction.Right, GameAction.Left) != 0
+        || heldAxis(GameAction.Up, GameAction.Down) != 0;
 
     public static int getDigitalStickXDown()
     {
-        var right = Input.GetKeyDown(Key.Right);
-        var left = Input.GetKeyDown(Key.Left);
+        var right = Input.GetActionDown(GameAction.Right);
+        var left = Input.GetActionDown(GameAction.Left);
         if (right != left)
         {
             return right ? 1 : -1;
@@ -50,8 +50,8 @@ public static partial class Tools
 
     public static int getDigitalStickYDown()
     {
-        var up = Input.GetKeyDown(Key.Up);
-        var down = Input.GetKeyDown(Key.Down);
+        var up = Input.GetActionDown(GameAction.Up);
+        var down = Input.GetActionDown(GameAction.Down);
         if (up != down)
         {
             return up ? 1 : -1;
@@ -83,7 +83,7 @@ public static partial class Tools
 
         repeatCheckedFrame = Time.frameCount;
         var now = Time.time;
-        var x = heldAxis(Key.Right, Key.Left);
+        var x = heldAxis(GameAction.Right, GameAction.Left);
         repeatingStickX = 0;
         repeatingStickY = 0;
         var repeat = false;
@@ -102,7 +102,7 @@ public static partial class Tools
 
         lastStickX = x;
 
-        var y = heldAxis(Key.Up, Key.Down);
+        var y = heldAxis(GameAction.Up, GameAction.Down);
         if (y != 0 && lastStickY == 0)
         {
             pushYStartTime = now;
