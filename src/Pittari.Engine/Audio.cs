@@ -74,8 +74,13 @@ public sealed class RecordingAudioDevice : IAudioDevice
     private AudioSource? _playing;
     private AudioClip? _music;
     private float _musicStart;
+    private bool _paused;
+    private float _mixedMusic = -1;
 
     public IReadOnlyList<SoundEvent> Events => _events;
+
+    /// <summary>The music's volume as it would be heard now (the source's times the player's), 0 when none plays.</summary>
+    public float MusicVolume => _playing is null ? 0 : _playing.volume * Engine.Current.Mixer.Music;
 
     public string? CurrentMusic => _playing is not null ? _music?.name : null;
 
@@ -86,7 +91,7 @@ public sealed class RecordingAudioDevice : IAudioDevice
         _playing = source;
         _music = clip;
         _musicStart = Time.time;
-        _events.Add(new SoundEvent(Time.frameCount, Time.time, "music", clip.name, source.volume));
+        _events.Add(new SoundEvent(Time.frameCount, Time.time, "music", clip.name, source.volume * Engine.Current.Mixer.Music));
     }
 
     public void StopMusic(AudioSource source)
@@ -101,7 +106,10 @@ public sealed class RecordingAudioDevice : IAudioDevice
 
     public void PlayOneShot(AudioSource source, AudioClip clip)
     {
-        _events.Add(new SoundEvent(Time.frameCount, Time.time, "se", clip.name, source.volume));
+        if (!Engine.Current.Mixer.Paused)
+        {
+            _events.Add(new SoundEvent(Time.frameCount, Time.time, "se", clip.name, source.volume * Engine.Current.Mixer.Effects));
+        }
     }
 
     public void SetVolume(AudioSource source)
@@ -126,7 +134,21 @@ public sealed class RecordingAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>Notes a pause, a resume and a change of the player's music volume, as "pause", "resume" and "volume" events.</summary>
     public void Update()
     {
+        var mixer = Engine.Current.Mixer;
+        if (mixer.Paused != _paused)
+        {
+            _paused = mixer.Paused;
+            _events.Add(new SoundEvent(Time.frameCount, Time.time, _paused ? "pause" : "resume", _music?.name ?? string.Empty, MusicVolume));
+        }
+
+        if (_mixedMusic >= 0 && mixer.Music != _mixedMusic)
+        {
+            _events.Add(new SoundEvent(Time.frameCount, Time.time, "volume", _music?.name ?? string.Empty, MusicVolume));
+        }
+
+        _mixedMusic = mixer.Music;
     }
 }

@@ -66,6 +66,18 @@ public static class Engine
 
     public static bool SceneExists(string name) => SceneFile(name) is not null;
 
+    /// <summary>Freezes (or releases) the game clock and all sound at once.</summary>
+    public static void SetPaused(bool paused)
+    {
+        Current.Clock.Paused = paused;
+        Current.Mixer.Paused = paused;
+    }
+
+    public static bool IsPaused => Current.Clock.Paused;
+
+    /// <summary>Asks the host to end the game cleanly after this frame.</summary>
+    public static void Quit() => Current.Host.QuitRequested = true;
+
     /// <summary>Asks for another engine scene; it replaces the running one before the next frame.</summary>
     public static void LoadScene(string name) => Current.PendingScene = name;
 

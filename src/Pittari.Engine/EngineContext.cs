@@ -48,6 +48,12 @@ public sealed class EngineContext
 
     internal EventSystem Events { get; } = new();
 
+    /// <summary>The volumes and the pause of all sound.</summary>
+    public AudioMixer Mixer { get; } = new();
+
+    /// <summary>What the game asks of the window, and what the window reports back.</summary>
+    public HostLink Host { get; } = new();
+
     /// <summary>What the keys and pads of the frame mean.</summary>
     public ActionMap Actions { get; } = new();
 
@@ -66,6 +72,46 @@ public sealed class EngineContext
 
     /// <summary>Whether the font's metrics were already read (hosts may read them early, on another thread).</summary>
     internal bool FontLoaded => _font is not null;
+}
+
+/// <summary>Volumes the player chose and the pause, applied by the audio device on top of each source's own volume.</summary>
+public sealed class AudioMixer
+{
+    private float _music = 1;
+    private float _effects = 1;
+
+    /// <summary>Music volume, 0 … 1.</summary>
+    public float Music
+    {
+        get => _music;
+        set => _music = float.IsNaN(value) ? 1 : Math.Clamp(value, 0, 1);
+    }
+
+    /// <summary>Sound-effect volume, 0 … 1.</summary>
+    public float Effects
+    {
+        get => _effects;
+        set => _effects = float.IsNaN(value) ? 1 : Math.Clamp(value, 0, 1);
+    }
+
+    /// <summary>While paused the music holds its place and no effect is heard.</summary>
+    public bool Paused { get; set; }
+}
+
+/// <summary>Requests from the game to its window, and the window's state as the host last saw it.</summary>
+public sealed class HostLink
+{
+    /// <summary>The game asked to quit; the host ends after this frame.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>The full-screen state the game asks for; null when it asks nothing.</summary>
+    public bool? FullscreenWanted { get; set; }
+
+    /// <summary>Whether the window is full screen now (kept by the host).</summary>
+    public bool IsFullscreen { get; set; }
+
+    /// <summary>The window's place and size on the desktop when not full screen (kept by the host; zero when unknown).</summary>
+    public (int X, int Y, int Width, int Height) WindowBounds { get; set; }
 }
 
 /// <summary>The game clock: advanced by the host's elapsed real time, at most two frames a step, and not at all while paused.</summary>

@@ -12,6 +12,8 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     private AudioSource? _source;
     private Music _current;
     private bool _playing;
+    private bool _paused;
+    private float _mixedMusic = 1;
 
     public void PlayMusic(AudioSource source, AudioClip clip)
     {
@@ -36,8 +38,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         _source = source;
         _current = music;
         _playing = true;
-        Raylib.SetMusicVolume(music, source.volume);
+        Raylib.SetMusicVolume(music, source.volume * Engine.Current.Mixer.Music);
         Raylib.PlayMusicStream(music);
+        if (_paused)
+        {
+            Raylib.PauseMusicStream(music);
+        }
     }
 
     public void StopMusic(AudioSource source)
@@ -89,7 +95,12 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             voice = 0;
         }
 
-        Raylib.SetSoundVolume(voices[voice], source.volume);
+        if (Engine.Current.Mixer.Paused)
+        {
+            return;
+        }
+
+        Raylib.SetSoundVolume(voices[voice], source.volume * Engine.Current.Mixer.Effects);
         Raylib.PlaySound(voices[voice]);
     }
 
@@ -97,7 +108,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
     {
         if (_playing && ReferenceEquals(_source, source))
         {
-            Raylib.SetMusicVolume(_current, source.volume);
+            Raylib.SetMusicVolume(_current, source.volume * Engine.Current.Mixer.Music);
         }
     }
 
@@ -117,6 +128,44 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Update()
     {
+        var mixer = Engine.Current.Mixer;
+        if (mixer.Paused != _paused)
+        {
+            _paused = mixer.Paused;
+            if (_playing)
+            {
+                if (_paused)
+                {
+                    Raylib.PauseMusicStream(_current);
+                }
+                else
+                {
+                    Raylib.ResumeMusicStream(_current);
+                }
+            }
+
+            foreach (var voices in _voices.Values)
+            {
+                foreach (var v in voices)
+                {
+                    if (_paused)
+                    {
+                        Raylib.PauseSound(v);
+                    }
+                    else
+                    {
+                        Raylib.ResumeSound(v);
+                    }
+                }
+            }
+        }
+
+        if (_playing && mixer.Music != _mixedMusic && _source is not null)
+        {
+            Raylib.SetMusicVolume(_current, _source.volume * mixer.Music);
+        }
+
+        _mixedMusic = mixer.Music;
         if (_playing)
         {
             Raylib.UpdateMusicStream(_current);

@@ -38,6 +38,7 @@ public sealed class GameSetup : IGameModule
         Tools.resetCenterMessageState();
         Tools.clearEffectPools();
         SoundManager.resetState();
+        GameSettings.resetState();
         GameScripts.Reset();
         foreach (var r in Resets)
         {
