@@ -265,7 +265,7 @@ public sealed class DrawList
         _stamp++;
         _hierarchy = 0;
         _freshCount = 0;
-        var roots = world.Roots;
+        var roots = world.RootList;
         var canvas = world.Canvas?.gameObject;
         for (var i = 0; i < roots.Count; i++)
         {
@@ -389,29 +389,25 @@ public sealed class DrawList
             return;
         }
 
-        var comps = o.components;
-        for (var i = 0; i < comps.Count; i++)
+        if (o.spriteRenderer is { sprite: not null } sr)
         {
-            if (comps[i] is SpriteRenderer { sprite: not null } sr)
+            sr.drawStamp = _stamp;
+            sr.drawOrder = _hierarchy++;
+            sr.drawPosition = o.position;
+            sr.drawDepth = sr.drawPosition.Z;
+            if (!sr.listed)
             {
-                sr.drawStamp = _stamp;
-                sr.drawOrder = _hierarchy++;
-                sr.drawPosition = o.position;
-                sr.drawDepth = sr.drawPosition.Z;
-                if (!sr.listed)
+                sr.listed = true;
+                if (_freshCount == _fresh.Length)
                 {
-                    sr.listed = true;
-                    if (_freshCount == _fresh.Length)
-                    {
-                        Array.Resize(ref _fresh, _fresh.Length * 2);
-                    }
-
-                    _fresh[_freshCount++] = sr;
+                    Array.Resize(ref _fresh, _fresh.Length * 2);
                 }
+
+                _fresh[_freshCount++] = sr;
             }
         }
 
-        var children = o.children;
+        var children = o.childList;
         for (var i = 0; i < children.Count; i++)
         {
             CollectSprites(children[i]);

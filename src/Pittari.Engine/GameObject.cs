@@ -64,6 +64,11 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> components => _components;
 
+    /// <summary>The first sprite renderer on the object, found without a search (the draw list asks every frame).</summary>
+    internal SpriteRenderer? spriteRenderer { get; private set; }
+
+    internal List<GameObject> childList => _children;
+
     public bool activeSelf => _activeSelf;
 
     public bool activeInHierarchy
@@ -241,6 +246,10 @@ public sealed class GameObject
     {
         component.gameObject = this;
         _components.Add(component);
+        if (component is SpriteRenderer sr)
+        {
+            spriteRenderer ??= sr;
+        }
         World.OnComponentAdded(component);
         return component;
     }

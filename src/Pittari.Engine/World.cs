@@ -21,6 +21,8 @@ public sealed class World
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    internal List<GameObject> RootList => _roots;
+
     public Camera? MainCamera { get; private set; }
 
     public Canvas? Canvas { get; private set; }
