@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pittari.Platform.Headless;
+using Pittari.Tests.Stage;
 
 namespace Pittari.Bench;
 
@@ -9,7 +10,6 @@ namespace Pittari.Bench;
 /// </summary>
 public static class StageMode
 {
-
     public static int Run(string[] args)
     {
         Options options;
@@ -78,8 +78,10 @@ public static class StageMode
     private static Measure? PlayOneStage()
     {
         using var game = HeadlessGame.Start("GameScene");
+        var driver = new Driver(game);
         var m = new Measure();
-        var brakeHeld = false;
+
+        // Where to come to rest, in touching distances short of the station centre; NaN runs through.
         var plan = new[] { 0f, float.NaN, 0.3f, -0.4f };
         for (var frame = 0; frame < 20000; frame++)
         {
@@ -93,12 +95,19 @@ public static class StageMode
             var driving = main is not null && main.getTask() == GameMain.TASK.NORMAL;
             if (driving)
             {
-                drive(game, main!, plan[main!.getSection()], ref brakeHeld);
+                var shortBy = plan[main!.getSection()];
+                if (float.IsNaN(shortBy))
+                {
+                    driver.Cruise();
+                }
+                else
+                {
+                    driver.Steer(Driver.StationX + shortBy * Driver.TouchDistance);
+                }
             }
-            else if (brakeHeld && main is not null)
+            else if (main is not null)
             {
-                brakeHeld = false;
-                pointer(game, main.getButtonBrake(), false);
+                driver.ReleaseBrake();
             }
 
             var section = main?.getSection() ?? 0;
@@ -120,57 +129,5 @@ public static class StageMode
         }
 
         return null;
-    }
-
-    /// <summary>
-    /// Accelerates to the cap, then brakes so that the train comes to rest its fraction of the touching
-    /// distance short of the station centre (NaN: runs through without braking).
-    /// </summary>
-    private static void drive(HeadlessGame game, GameMain main, float shortBy, ref bool brakeHeld)
-    {
-        var train = main.getTrain();
-        var data = train.getTrainData();
-        var x = train.getX();
-        var v = train.speed;
-        var cap = data.maxSpeed * 4;
-        var gain = data.accelPower / 20 * 10;
-        var loss = data.brakePower / 20 * 2;
-        if (float.IsNaN(shortBy))
-        {
-            if (v < cap)
-            {
-                game.Tap(main.getButtonAccel().sceneObject!);
-            }
-
-            return;
-        }
-
-        var target = main.getMap().getStation(main.getSection() + 1).getX() + shortBy * (train.getWidth() + 256) * 0.5f;
-        var room = x - Train.coastThenBrake(MathF.Min(v + gain, cap), loss) - target;
-        if (!brakeHeld && v < cap && room > 0.5f && (room > 60 || x - Train.coastDistance(v) > target))
-        {
-            game.Tap(main.getButtonAccel().sceneObject!);
-            return;
-        }
-
-        var wantBrake = x - Train.coastThenBrake(v, loss) < target;
-        if (wantBrake != brakeHeld)
-        {
-            brakeHeld = wantBrake;
-            pointer(game, main.getButtonBrake(), wantBrake);
-        }
-    }
-
-    private static void pointer(HeadlessGame game, UIButton button, bool down)
-    {
-        var r = HeadlessGame.View(button.sceneObject!).CanvasRect;
-        if (down)
-        {
-            game.PointerDown(r.X + r.Z / 2, r.Y + r.W / 2);
-        }
-        else
-        {
-            game.PointerUp(r.X + r.Z / 2, r.Y + r.W / 2);
-        }
     }
 }

@@ -11,6 +11,10 @@ public class Train : SpriteBase
     // Successive brake sounds start more than half a second apart. The frame clock is a float, so fifteen
     // frames can measure a hair over 0.5 s; the margin keeps the sound on every 16th frame at 30 frames per second.
     private const float BRAKE_SOUND_INTERVAL = 0.5f + 0.001f;
+
+    // Lost every frame, braking or not: 3 km/h per second at 30 frames per second.
+    private const float COAST_LOSS = 0.4f;
+
     private TrainData trainData;
     private float lastBrakeSoundtime;
 
@@ -32,12 +36,24 @@ public class Train : SpriteBase
         base.setXY(x, y);
     }
 
+    /// <summary>Speed gained by one tap.</summary>
+    internal float getAccelGain() => trainData.accelPower / 20 * 10;
+
+    /// <summary>Speed lost by one frame of braking, besides coasting.</summary>
+    internal float getBrakeLoss() => trainData.brakePower / 20 * 2;
+
+    /// <summary>The speed taps can reach.</summary>
+    internal float getTopSpeed() => trainData.maxSpeed * 4;
+
+    /// <summary>The centre distance at which the train and a station just touch.</summary>
+    internal float getTouchDistance(Station station) => (getWidth() + station.getWidth()) * 0.5f;
+
     public void accel()
     {
-        speed += trainData.accelPower / 20 * 10;
-        if (speed > trainData.maxSpeed * 4)
+        speed += getAccelGain();
+        if (speed > getTopSpeed())
         {
-            speed = trainData.maxSpeed * 4;
+            speed = getTopSpeed();
         }
 
         setVelocity(-speed, 0);
@@ -45,7 +61,7 @@ public class Train : SpriteBase
 
     public void brake()
     {
-        speed += trainData.brakePower / -20 * 2;
+        speed -= getBrakeLoss();
         if (speed < 0)
         {
             speed = 0;
@@ -70,8 +86,7 @@ public class Train : SpriteBase
     {
         moveByVelocity();
 
-        // A fixed loss per frame: 3 km/h per second at 30 frames per second.
-        speed -= 0.4f;
+        speed -= COAST_LOSS;
         if (speed < 0)
         {
             speed = 0;
@@ -99,7 +114,7 @@ public class Train : SpriteBase
     internal static float coastDistance(float v)
     {
         var d = 0f;
-        for (; v > 0; v -= 0.4f)
+        for (; v > 0; v -= COAST_LOSS)
         {
             d += v * (1 / 30f);
         }
@@ -115,12 +130,12 @@ public class Train : SpriteBase
         {
             v = MathF.Max(0, v - loss);
             d += v * (1 / 30f);
-            v = MathF.Max(0, v - 0.4f);
+            v = MathF.Max(0, v - COAST_LOSS);
         }
 
         return d;
     }
 
     /// <summary>Units run when this frame coasts and the brake is held from the next one on.</summary>
-    internal static float coastThenBrake(float v, float loss) => v * (1 / 30f) + brakeDistance(MathF.Max(0, v - 0.4f), loss);
+    internal static float coastThenBrake(float v, float loss) => v * (1 / 30f) + brakeDistance(MathF.Max(0, v - COAST_LOSS), loss);
 }

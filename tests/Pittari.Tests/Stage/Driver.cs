@@ -6,12 +6,18 @@ namespace Pittari.Tests.Stage;
 /// <summary>
 /// Plays the stage like a player: taps the accelerate button and holds the brake button while watching
 /// where the train is and how fast it goes, and keeps a log of the center messages frame by frame.
+/// The stage benchmark drives with the same routine (<see cref="Steer"/>, <see cref="Cruise"/>).
 /// </summary>
 internal sealed class Driver
 {
+    // The stage's buttons, found by their captions as a player finds them.
+    private const string ACCEL_CAPTION = "Button:連打で\n加速";
+    private const string BRAKE_CAPTION = "Button:おしっぱなしで\nブレーキ";
+
     private readonly HeadlessGame game;
     private GameObject? lastMessage;
     private bool braking;
+    private bool started;
 
     public Driver(HeadlessGame game)
     {
@@ -26,10 +32,12 @@ internal sealed class Driver
     public static Train Train => Main.getTrain();
 
     /// <summary>Centre of the next station.</summary>
-    public static float StationX => Main.getMap().getStation(Main.getSection() + 1).getX();
+    public static float StationX => NextStation.getX();
 
-    /// <summary>Train width plus station width, halved: the centre distance at which the two just touch.</summary>
-    public static float TouchDistance => (Train.getWidth() + 256) * 0.5f;
+    /// <summary>The centre distance at which the train and the next station just touch.</summary>
+    public static float TouchDistance => Train.getTouchDistance(NextStation);
+
+    private static Station NextStation => Main.getMap().getStation(Main.getSection() + 1);
 
     public void Step(int frames)
     {
@@ -42,7 +50,7 @@ internal sealed class Driver
     public void Step()
     {
         game.Step();
-        var obj = Tools.getCenterMessageObj();
+        var obj = game.Find("CenterMessage");
         if (!ReferenceEquals(obj, lastMessage))
         {
             if (lastMessage is not null && Messages.Count > 0)
@@ -80,65 +88,39 @@ internal sealed class Driver
     /// Drives to the next station and brings the train to rest with its centre <paramref name="shortBy"/> units
     /// short of the station centre (negative: beyond it). True when the section ended with that stop.
     /// </summary>
-    public bool StopAt(float shortBy, float cruise = 400)
+    public bool StopAt(float shortBy, float? cruise = null)
     {
         var index = Main.getSection();
         var target = StationX + shortBy;
-        var started = Train.speed > 0;
+        started = Train.speed > 0;
         for (var frame = 0; frame < 3000; frame++)
         {
-            var x = Train.getX();
-            var v = Train.speed;
-            var data = Train.getTrainData();
-            var gain = data.accelPower / 20 * 10;
-            var loss = data.brakePower / 20 * 2;
-            var afterTap = MathF.Min(v + gain, data.maxSpeed * 4);
-            // Cruise while far from the target; near it, tap only when coasting would not get there.
-            var room = x - Train.coastThenBrake(afterTap, loss) - target;
-            var coastingFallsShort = x - Train.coastDistance(v) > target;
-            if (!braking && v < cruise && room > 0.5f && (room > 60 || coastingFallsShort))
-            {
-                game.Tap(Main.getButtonAccel().sceneObject!);
-                started = true;
-            }
-            else if (started)
-            {
-                var wantBrake = x - Train.coastThenBrake(v, loss) < target;
-                if (wantBrake != braking)
-                {
-                    Brake(wantBrake);
-                }
-            }
-
+            Steer(target, cruise);
             Step();
             if (Main.getSectionResults()[index] is not null || Main.getTask() != GameMain.TASK.NORMAL)
             {
-                Brake(false);
+                ReleaseBrake();
                 return Main.getSectionResults()[index] is { passingFlag: false };
             }
 
             if (started && Train.speed == 0 && frame > 0)
             {
-                Brake(false);
+                ReleaseBrake();
                 return false;
             }
         }
 
-        Brake(false);
+        ReleaseBrake();
         return false;
     }
 
     /// <summary>Drives through the next station without braking; true when the section ended as a pass.</summary>
-    public bool PassNext(float cruise = 400)
+    public bool PassNext(float? cruise = null)
     {
         var index = Main.getSection();
         for (var frame = 0; frame < 3000; frame++)
         {
-            if (Train.speed < cruise)
-            {
-                game.Tap(Main.getButtonAccel().sceneObject!);
-            }
-
+            Cruise(cruise);
             Step();
             if (Main.getSectionResults()[index] is { } result)
             {
@@ -149,6 +131,44 @@ internal sealed class Driver
         return false;
     }
 
+    /// <summary>
+    /// One frame's worth of driving towards a stop with the train's centre at <paramref name="target"/>: taps the
+    /// accelerator or holds or lets go of the brake, before the frame is stepped. Up to <paramref name="cruise"/>
+    /// (the train's top speed when null).
+    /// </summary>
+    public void Steer(float target, float? cruise = null)
+    {
+        var train = Train;
+        var x = train.getX();
+        var v = train.speed;
+        var loss = train.getBrakeLoss();
+        var afterTap = MathF.Min(v + train.getAccelGain(), train.getTopSpeed());
+
+        // Cruise while far from the target; near it, tap only when coasting would not get there.
+        var room = x - Train.coastThenBrake(afterTap, loss) - target;
+        var coastingFallsShort = x - Train.coastDistance(v) > target;
+        if (!braking && v < (cruise ?? train.getTopSpeed()) && room > 0.5f && (room > 60 || coastingFallsShort))
+        {
+            game.Tap(Button(ACCEL_CAPTION));
+            started = true;
+        }
+        else if (started)
+        {
+            Brake(x - Train.coastThenBrake(v, loss) < target);
+        }
+    }
+
+    /// <summary>One frame of running through: a tap whenever the train is below <paramref name="cruise"/> (its top speed when null).</summary>
+    public void Cruise(float? cruise = null)
+    {
+        if (Train.speed < (cruise ?? Train.getTopSpeed()))
+        {
+            game.Tap(Button(ACCEL_CAPTION));
+        }
+    }
+
+    public void ReleaseBrake() => Brake(false);
+
     private void Brake(bool on)
     {
         if (on == braking)
@@ -156,8 +176,7 @@ internal sealed class Driver
             return;
         }
 
-        var button = Main.getButtonBrake().sceneObject!;
-        var rect = HeadlessGame.View(button).CanvasRect;
+        var rect = HeadlessGame.View(Button(BRAKE_CAPTION)).CanvasRect;
         var cx = rect.X + rect.Z / 2;
         var cy = rect.Y + rect.W / 2;
         if (on)
@@ -172,5 +191,6 @@ internal sealed class Driver
         braking = on;
     }
 
-    /// <summary>Distance run if this frame coasts and every later one brakes, as the train moves and slows.</summary>
+    private GameObject Button(string caption) =>
+        game.Find(caption)?.parent ?? throw new InvalidOperationException($"no button captioned \"{caption}\"");
 }

@@ -5,33 +5,32 @@ using Xunit;
 
 namespace Pittari.Tests.Window;
 
-/// <summary>Stage play in a real window, driven with real clicks and judged by screenshots and saved files.</summary>
+/// <summary>
+/// Stage play in a real window, driven with real clicks on the places the game reports for its buttons, and
+/// judged by screenshots and saved files.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class StageWindowTests
 {
-    // 1280 × 800 shows the 800 × 500 canvas at scale 1.6; canvas y counts from the bottom.
-    private const int AccelX = 320;
-    private const int AccelY = 698;
-    private const int BrakeX = 960;
-    private const int BrakeY = 698;
+    private const string Accelerator = "UIButton:連打で 加速";
+    private const string Brake = "UIButton:おしっぱなしで ブレーキ";
+    private const string StartEntry = "UIButton:すたーと";
 
+    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6.
     private static readonly Rect Message = new(440, 300, 400, 120);
     private static readonly Rect Digit = new(590, 310, 100, 110);
 
-    // Only a message of several characters reaches this far left of the centre.
+    // Only a message of several characters reaches this far left of the centre, and only "すた～と！" this far
+    // down; a digit that has just appeared is stretched wide but not yet to its height.
     private static readonly Rect MessageLeft = new(420, 320, 140, 90);
+    private static readonly Rect BelowDigits = new(440, 432, 400, 14);
     private static readonly Rect Scenery = new(0, 60, 400, 380);
     private static readonly Rect PlatformWall = new(0, 490, 1280, 100);
-    private static readonly Rect AccelFace = new(40, 620, 560, 160);
-    private static readonly Rect BrakeFace = new(680, 620, 560, 160);
 
     // The stage result window is 640 × 480 canvas units in the centre: its orange border runs down both sides.
     private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
     private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
     private static readonly Rect ResultFill = new(700, 430, 400, 300);
-    private static readonly Rect MenuFrame = new(179, 346, 922, 268);
-    private const int StartEntryX = 419;
-    private const int StartEntryY = 403;
 
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb Wall = new(178, 172, 165);
@@ -40,54 +39,72 @@ public sealed class StageWindowTests
     private static readonly Rgb MenuDark = new(41, 54, 46);
 
     [WindowFact]
-    public void CountdownThenClicksDriveTheTrainTheBrakeStopsItAndPassingAStationEndsTheSection()
+    public void CountdownThenClicksDriveTheTrainTheBrakeStopsItAndPassingAStationEndsTheSection() => Steps.Run(step =>
     {
+        step("start the stage");
         var display = Display.Get();
-        using var game = GameProcess.StartGame(display, ["--scene", "GameScene"]);
-        game.WaitForWindow();
+        using var game = GameProcess.StartGame(display, ["--scene", "GameScene"], environment: GameProbe.Environment);
+        var probe = GameProbe.Attach(game);
         Park(display);
+        probe.WaitForScene("GameScene");
+        var accel = probe.RectOf(Accelerator);
+        var brake = probe.RectOf(Brake);
+        var scenery = probe.ToScreen(Scenery);
 
-        var countdown = Screen.WaitFor(display, s => Count(s, MessageOutline, Digit, 40) > 150 && Count(s, MessageOutline, MessageLeft, 40) == 0, 20, "a countdown digit", "stage-timeout");
+        step("the countdown");
+        var countdown = Screen.WaitFor(
+            display,
+            s => Count(s, MessageOutline, probe.ToScreen(Digit), 40) > 150 && Count(s, MessageOutline, probe.ToScreen(MessageLeft), 40) == 0,
+            20,
+            "a countdown digit",
+            "stage-timeout");
         countdown.SaveArtifact("stage-countdown");
 
-        var start = WaitForStartMessage(display);
+        step("the start message");
+        var start = WaitForStartMessage(display, probe);
+
+        step("15 taps on the accelerator");
         var pointer = new Pointer(display);
         for (var i = 0; i < 15; i++)
         {
-            pointer.Click(AccelX + (i % 2), AccelY, 80);
+            pointer.Click(accel.CentreX, accel.CentreY, 80);
         }
 
         var driving = Screen.Grab(display);
-        Assert.True(start.Differing(driving, Scenery) > Area(Scenery) / 5, "the scenery did not move after 15 taps on the accelerator");
-        Assert.True(start.Differing(driving, AccelFace) < Area(AccelFace) / 100, "the accelerator moved with the world");
-        Assert.True(start.Differing(driving, BrakeFace) < Area(BrakeFace) / 100, "the brake moved with the world");
+        Assert.True(start.Differing(driving, scenery) > Area(scenery) / 5, "the scenery did not move after 15 taps on the accelerator");
+        Assert.True(start.Differing(driving, Face(accel)) < Area(Face(accel)) / 100, "the accelerator moved with the world");
+        Assert.True(start.Differing(driving, Face(brake)) < Area(Face(brake)) / 100, "the brake moved with the world");
 
-        pointer.MoveTo(BrakeX, BrakeY);
-        Thread.Sleep(Pointer.SettleMs);
+        step("hold the brake until the train stops");
+        pointer.MoveTo(brake.CentreX, brake.CentreY);
+        probe.WaitForNextFrame();
         pointer.Down();
+        Screen stopped;
         try
         {
-            Screen.WaitFor(display, s => IsStill(display, s), 15, "the train stopping under the brake", "stage-timeout");
+            stopped = WaitUntilStill(display, probe, scenery, 15);
         }
         finally
         {
             pointer.Up();
         }
 
-        var stopped = Screen.Grab(display);
-        Assert.True(IsStill(display, stopped), "the train rolled on after the brake was let go");
-        Assert.Equal(0, Count(stopped, MessageOutline, Message, 40));
+        step("let go of the brake");
+        probe.WaitFrames(6);
+        Assert.Equal(0, stopped.Differing(Screen.Grab(display), scenery));
+        Assert.Equal(0, Count(stopped, MessageOutline, probe.ToScreen(Message), 40));
 
         // Full speed is 40 taps' worth and coasting loses 12 units/s², so a few taps per second carry the train
         // the 2400 units to the first station in a dozen seconds.
+        step("drive to the next station until the section ends");
         var leftTheStart = false;
         var sawPlatform = false;
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            Tapping(display, AccelX, AccelY, 4);
+            Tapping(display, accel.CentreX, accel.CentreY, 4);
             var screen = Screen.Grab(display);
-            var wall = Count(screen, Wall, PlatformWall, 16);
+            var wall = Count(screen, Wall, probe.ToScreen(PlatformWall), 16);
             leftTheStart |= wall < 2000;
             if (leftTheStart && !sawPlatform && wall > 5000)
             {
@@ -95,7 +112,7 @@ public sealed class StageWindowTests
                 screen.SaveArtifact("stage-driving");
             }
 
-            if (Count(screen, MessageOutline, Message, 40) > 1500)
+            if (Count(screen, MessageOutline, probe.ToScreen(Message), 40) > 1500)
             {
                 screen.SaveArtifact("stage-section");
                 break;
@@ -109,12 +126,13 @@ public sealed class StageWindowTests
         }
 
         Assert.True(sawPlatform, "the next station's platform never came into view before the section ended");
-    }
+    });
 
     [WindowFact]
-    public void AStageDrivenThroughEndsInTheResultWindowThenATapLeadsToTheTitleAndTheRankingIsSaved()
+    public void AStageDrivenThroughEndsInTheResultWindowThenATapLeadsToTheTitleAndTheRankingIsSaved() => Steps.Run(step =>
     {
         // The fastest train (700系: 35 units/s per tap, up to 1200) crosses the 20400-unit line in about 20 s.
+        step("start the game with the fastest train chosen");
         var dataDir = Paths.NewTempDir("pittari-data");
         try
         {
@@ -122,21 +140,30 @@ public sealed class StageWindowTests
             File.WriteAllBytes(Path.Combine(database, "PlayData"), Ints(1, 7, 5));
 
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir);
-            game.WaitForWindow();
+            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            var probe = GameProbe.Attach(game);
             Park(display);
-            Screen.WaitFor(display, IsTitleMenu, 20, "the title menu", "stage-timeout");
-            var pointer = new Pointer(display);
-            pointer.Click(StartEntryX, StartEntryY);
-            WaitForStartMessage(display);
 
+            step("the title menu");
+            probe.WaitForScene("TitleScene");
+            var startEntry = probe.RectOf(StartEntry);
+            Screen.WaitFor(display, s => IsTitleMenu(s, probe), 20, "the title menu", "stage-timeout");
+
+            step("start the stage");
+            var pointer = new Pointer(display);
+            pointer.Click(startEntry.CentreX, startEntry.CentreY);
+            probe.WaitForScene("GameScene");
+            var accel = probe.RectOf(Accelerator);
+            WaitForStartMessage(display, probe);
+
+            step("drive through to the result window");
             var clock = Stopwatch.StartNew();
             Screen result;
             while (true)
             {
-                Tapping(display, AccelX, AccelY, 4);
+                Tapping(display, accel.CentreX, accel.CentreY, 4);
                 result = Screen.Grab(display);
-                if (IsResultWindow(result))
+                if (IsResultWindow(result, probe))
                 {
                     break;
                 }
@@ -149,14 +176,26 @@ public sealed class StageWindowTests
             }
 
             result.SaveArtifact("stage-result");
-            Assert.True(Count(result, WindowFill, ResultFill, 6) > Area(ResultFill) * 4 / 5, "the result window's fill is missing");
+            var fill = probe.ToScreen(ResultFill);
+            Assert.True(Count(result, WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
 
             // A tap counts only once the "結果発表" message has gone.
-            Screen.WaitFor(display, s => Count(s, MessageOutline, Message, 40) == 0 && IsResultWindow(s), 10, "the result message to end", "stage-timeout");
-            pointer.Click(640, 400);
-            var title = Screen.WaitFor(display, IsTitleMenu, 10, "the title after the result", "stage-timeout");
+            step("the result message ends");
+            Screen.WaitFor(
+                display,
+                s => Count(s, MessageOutline, probe.ToScreen(Message), 40) == 0 && IsResultWindow(s, probe),
+                10,
+                "the result message to end",
+                "stage-timeout");
+
+            step("a tap leads to the title");
+            pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
+            probe.WaitForScene("TitleScene");
+            probe.WaitForObject(StartEntry);
+            var title = Screen.WaitFor(display, s => IsTitleMenu(s, probe), 10, "the title after the result", "stage-timeout");
             title.SaveArtifact("stage-result-title");
 
+            step("the ranking is saved");
             var ranking = File.ReadAllBytes(Path.Combine(database, "rankingData0"));
             Assert.Equal(28, ranking.Length);
             Assert.Equal((1, 1), (BitConverter.ToInt32(ranking, 0), BitConverter.ToInt32(ranking, 4)));
@@ -167,41 +206,51 @@ public sealed class StageWindowTests
         {
             Paths.DeleteQuietly(dataDir);
         }
+    });
+
+    /// <summary>The menu's dark frame around the entries the game reports.</summary>
+    private static bool IsTitleMenu(Screen s, GameProbe probe)
+    {
+        var entries = probe.Objects;
+        return entries.Count > 0 && Count(s, MenuDark, Rects.Union(entries.Select(e => e.Screen)).Inset(-16, -16), 10) > 40000;
     }
 
-    private static bool IsTitleMenu(Screen s) => Count(s, MenuDark, MenuFrame, 10) > 40000;
+    private static bool IsResultWindow(Screen s, GameProbe probe)
+        => Count(s, ResultBorder, probe.ToScreen(ResultLeftBorder), 24) > 2000 && Count(s, ResultBorder, probe.ToScreen(ResultRightBorder), 24) > 2000;
 
-    private static bool IsResultWindow(Screen s)
-        => Count(s, ResultBorder, ResultLeftBorder, 24) > 2000 && Count(s, ResultBorder, ResultRightBorder, 24) > 2000;
+    private static Screen WaitForStartMessage(Display display, GameProbe probe) => Screen.WaitFor(
+        display,
+        s => Count(s, MessageOutline, probe.ToScreen(MessageLeft), 40) > 400 && Count(s, MessageOutline, probe.ToScreen(BelowDigits), 40) > 200,
+        20,
+        "the start message",
+        "stage-timeout");
 
-    private static bool IsStartMessage(Screen s) => Count(s, MessageOutline, MessageLeft, 40) > 400;
-
-    /// <summary>
-    /// Waits for "すた～と！", seen twice 200 ms apart: a digit shows as wide for the first tenth of a second
-    /// while it grows into place.
-    /// </summary>
-    private static Screen WaitForStartMessage(Display display)
+    /// <summary>Grabs the screen until the scenery stands still between two grabs some frames apart.</summary>
+    private static Screen WaitUntilStill(Display display, GameProbe probe, Rect scenery, int seconds)
     {
         var clock = Stopwatch.StartNew();
+        var before = Screen.Grab(display);
         while (true)
         {
-            Screen.WaitFor(display, IsStartMessage, 20, "the start message", "stage-timeout");
-            Thread.Sleep(200);
-            var again = Screen.Grab(display);
-            if (IsStartMessage(again))
+            probe.WaitFrames(6);
+            var after = Screen.Grab(display);
+            if (before.Differing(after, scenery) == 0)
             {
-                return again;
+                return after;
             }
 
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the start message never stayed");
+            if (clock.Elapsed > TimeSpan.FromSeconds(seconds))
+            {
+                var path = after.SaveArtifact("stage-timeout");
+                Assert.Fail($"the scenery still moved after {seconds} s (last screen: {path})");
+            }
+
+            before = after;
         }
     }
 
-    private static bool IsStill(Display display, Screen first)
-    {
-        Thread.Sleep(200);
-        return first.Differing(Screen.Grab(display), Scenery) == 0;
-    }
+    /// <summary>A button's face, clear of its rim.</summary>
+    private static Rect Face(Rect button) => button.Inset(40, 25);
 
     /// <summary>
     /// Puts the pointer in the corner: a synchronous move onto the spot where the pointer already is
