@@ -10,6 +10,7 @@ public static class Program
         new StartupCompareMode(),
         new HeadlessFrameMode(),
         new BareSceneMode(),
+        new BareOutlinedMode(),
         new WindowSceneMode(),
         new EngineWindowMode(),
         new StageBenchMode(),

@@ -11,7 +11,7 @@ internal sealed class WindowSceneMode : IMode
 {
     public string Name => "window-scene";
 
-    public string Usage => "window-scene [--seconds S (5)] [--rounds N (3)]";
+    public string Usage => "window-scene [--seconds S (5)] [--rounds N (3)] [--stage]";
 
     public int Run(Options options)
     {
@@ -19,8 +19,14 @@ internal sealed class WindowSceneMode : IMode
         var rounds = Math.Max(1, options.Int("rounds", 3));
         var dir = AppContext.BaseDirectory;
         var data = Path.Combine(Path.GetTempPath(), "pittari-bench-" + Environment.ProcessId);
-        string[] game = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "engine-window", "--seconds", seconds, "--data-dir", data];
-        string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "bare-scene", "--seconds", seconds];
+        var stage = options.Flag("stage");
+
+        // With --stage: the game's stage (its outlined texts drawn from cached layers) against a bare loop
+        // drawing the same outlined texts pass by pass; target at least 1.1.
+        string[] game = stage
+            ? ["dotnet", Path.Combine(dir, "Pittari.dll"), "--scene", "GameScene", "--uncapped", "--measure-fps", seconds, "--data-dir", data]
+            : ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "engine-window", "--seconds", seconds, "--data-dir", data];
+        string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), stage ? "bare-outlined" : "bare-scene", "--seconds", seconds];
         var gameFps = new List<double>();
         var bareFps = new List<double>();
         for (var r = 0; r < rounds; r++)
@@ -39,7 +45,7 @@ internal sealed class WindowSceneMode : IMode
         var gm = Stats.Median(gameFps);
         Console.WriteLine($"bare-fps-median={Stats.Format(bm)}");
         Console.WriteLine($"game-fps-median={Stats.Format(gm)}");
-        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least 0.9)");
+        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least {(stage ? "1.1" : "0.9")})");
         try
         {
             Directory.Delete(data, true);
