@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Pittari.Platform.RaylibHost;
@@ -88,5 +89,127 @@ internal static partial class DisplayCheck
 
         NativeLibrary.Free(gl);
         return null;
+    }
+}
+
+/// <summary>
+/// Every press and release of the primary button that the X server sends the game's window, in order and
+/// with where each happened. raylib only compares the button's state between two input polls, so a click
+/// whose press and release arrive in the same poll (a touchpad tap, a quick click) leaves no trace there.
+/// The events are taken as Xlib reads them off the window's own connection (GLFW's display, the current
+/// GLX display once the window is open), before GLFW handles them; nothing else about them changes.
+/// </summary>
+internal static unsafe partial class XButtonEvents
+{
+    private const int ButtonPress = 4;
+    private const int ButtonRelease = 5;
+    private const int PrimaryButton = 1;
+    private const int MaxPending = 256;
+
+    // XButtonEvent on LP64: type, serial, send_event, display, window, root, subwindow, time, x, y, x_root, y_root, state, button.
+    private const int XOffset = 64;
+    private const int YOffset = 68;
+    private const int ButtonOffset = 84;
+
+    private static readonly Lock Gate = new();
+    private static readonly Queue<PointerEdge> Pending = new();
+    private static IntPtr _display;
+    private static IntPtr _previousPress;
+    private static IntPtr _previousRelease;
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
+    private static partial IntPtr GlxGetCurrentDisplay();
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XESetWireToEvent(IntPtr display, int eventNumber, IntPtr proc);
+
+    /// <summary>Starts taking the window's button events; false where the window is not an X11 GLX window.</summary>
+    public static bool Start()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !Environment.Is64BitProcess)
+        {
+            return false;
+        }
+
+        IntPtr display;
+        try
+        {
+            display = GlxGetCurrentDisplay();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+
+        if (display == IntPtr.Zero)
+        {
+            return false;
+        }
+
+        if (display == _display)
+        {
+            return true;
+        }
+
+        var hook = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnButton;
+        _previousPress = XESetWireToEvent(display, ButtonPress, hook);
+        _previousRelease = XESetWireToEvent(display, ButtonRelease, hook);
+        if (_previousPress == IntPtr.Zero || _previousRelease == IntPtr.Zero)
+        {
+            XESetWireToEvent(display, ButtonPress, _previousPress);
+            XESetWireToEvent(display, ButtonRelease, _previousRelease);
+            return false;
+        }
+
+        _display = display;
+        return true;
+    }
+
+    /// <summary>Gives Xlib back its own handling; call before the window closes.</summary>
+    public static void Stop()
+    {
+        if (_display == IntPtr.Zero)
+        {
+            return;
+        }
+
+        XESetWireToEvent(_display, ButtonPress, _previousPress);
+        XESetWireToEvent(_display, ButtonRelease, _previousRelease);
+        _display = IntPtr.Zero;
+        lock (Gate)
+        {
+            Pending.Clear();
+        }
+    }
+
+    /// <summary>The oldest event not taken yet.</summary>
+    public static bool TryTake(out PointerEdge edge)
+    {
+        lock (Gate)
+        {
+            return Pending.TryDequeue(out edge);
+        }
+    }
+
+    // Called by Xlib, with the display locked, for each button event it reads; it must not call Xlib itself.
+    [UnmanagedCallersOnly]
+    private static int OnButton(IntPtr display, IntPtr xevent, IntPtr wire)
+    {
+        var down = (*(byte*)wire & 0x7f) == ButtonPress;
+        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)(down ? _previousPress : _previousRelease);
+        var kept = convert(display, xevent, wire);
+        var e = (byte*)xevent;
+        if (kept != 0 && *(int*)(e + ButtonOffset) == PrimaryButton)
+        {
+            lock (Gate)
+            {
+                if (Pending.Count < MaxPending)
+                {
+                    Pending.Enqueue(new PointerEdge(down, new Vector2(*(int*)(e + XOffset), *(int*)(e + YOffset))));
+                }
+            }
+        }
+
+        return kept;
     }
 }

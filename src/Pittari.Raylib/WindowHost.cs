@@ -103,7 +103,8 @@ public static class WindowHost
         var frames = 0;
         var measureStart = -1.0;
         var input = default(FrameInput);
-        var collector = new InputCollector();
+        var collector = new InputCollector(XButtonEvents.Start());
+        P(collector.EveryEdge ? "button events from X" : "button states from raylib");
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
         while (!collector.CloseRequested && !Raylib.WindowShouldClose())
@@ -172,6 +173,7 @@ public static class WindowHost
             }
         }
 
+        XButtonEvents.Stop();
         context.World.DestroyAll();
         realAudio?.Dispose();
         renderer.Dispose();
@@ -217,20 +219,30 @@ public static class WindowHost
         {
             var left = due - now;
             Thread.Sleep(left > 0.003 ? 2 : 0);
-            Raylib.PollInputEvents();
-            collector.Collect();
+            collector.Poll();
         }
 
         return due;
     }
 
-    /// <summary>Gathers the edges of every input poll until the next frame takes them.</summary>
-    private sealed class InputCollector
+    /// <summary>
+    /// Gathers every press and release of the pointer and every key press between frames, and hands them
+    /// to the frames in order: a frame that already has a press (or a release) leaves the next one to the
+    /// frame after it, so none is lost however quickly they follow each other.
+    /// </summary>
+    private sealed class InputCollector(bool everyEdge)
     {
-        private bool _down;
-        private bool _up;
+        // Over a few seconds behind is an auto-clicker, not a player: whole clicks past this are dropped.
+        private const int MaxBacklog = 256;
+
+        private readonly Queue<PointerEdge> _edges = new();
+        private readonly Queue<Key> _keys = new();
+        private bool _held;
+        private bool _skipRelease;
         private bool _fullscreen;
-        private KeySet _keysDown;
+
+        /// <summary>True when each button event comes from X itself, false when only raylib's state between polls is seen.</summary>
+        public bool EveryEdge { get; } = everyEdge;
 
         /// <summary>
         /// The window's close button was pressed. raylib forgets a close request at its next input poll,
@@ -240,24 +252,48 @@ public static class WindowHost
 
         private static bool AltHeld => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
 
+        /// <summary>Reads the window's pending events and keeps what they brought.</summary>
+        public void Poll()
+        {
+            Raylib.PollInputEvents();
+            Collect();
+        }
+
+        /// <summary>Keeps what the last input poll brought; called after every poll, EndDrawing's included.</summary>
         public void Collect()
         {
             CloseRequested |= Raylib.WindowShouldClose();
-            _down |= Raylib.IsMouseButtonPressed(MouseButton.Left);
-            _up |= Raylib.IsMouseButtonReleased(MouseButton.Left);
-            var alt = AltHeld;
-            foreach (var (rl, game) in KeyMap)
+            if (EveryEdge)
             {
-                // Alt+Enter is the window's full-screen shortcut, never also the game's Return.
-                if (Raylib.IsKeyPressed(rl) && !(alt && game == Key.Return))
+                while (XButtonEvents.TryTake(out var edge))
                 {
-                    _keysDown.Add(game);
+                    Add(edge);
                 }
             }
-
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            else if (Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left))
             {
-                _fullscreen = true;
+                Add(new PointerEdge(Raylib.IsMouseButtonDown(MouseButton.Left), PointerNow()));
+            }
+
+            // raylib queues each key press as it arrives, so a key let go within the same poll still counts.
+            var alt = AltHeld;
+            for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            {
+                var key = (KeyboardKey)code;
+                if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                {
+                    // Alt+Enter is the window's full-screen shortcut, never also the game's Return.
+                    _fullscreen = true;
+                    continue;
+                }
+
+                foreach (var (rl, game) in KeyMap)
+                {
+                    if (rl == key && _keys.Count < MaxBacklog)
+                    {
+                        _keys.Enqueue(game);
+                    }
+                }
             }
         }
 
@@ -270,18 +306,47 @@ public static class WindowHost
 
         public void Fill(DrawList list, ref FrameInput input)
         {
-            input.PointerPosition = list.WindowToScreen(Raylib.GetMousePosition(), Screen.height);
-            if (Raylib.GetTouchPointCount() > 0)
+            // A frame takes at most one press and one release, at one place: the press and release of a tap
+            // where it was tapped, even if the pointer has moved on since.
+            bool wentDown = false, released = false;
+            Vector2? at = null;
+            while (_edges.TryPeek(out var edge) && !(edge.Down ? wentDown : released) && (at is null || at == edge.Position))
             {
-                input.PointerPosition = list.WindowToScreen(Raylib.GetTouchPosition(0), Screen.height);
+                _edges.Dequeue();
+                at = edge.Position;
+                _held = edge.Down;
+                wentDown |= edge.Down;
+                released |= !edge.Down;
             }
 
-            input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-            input.PointerWentDown = _down;
-            input.PointerReleased = _up;
-            input.ReleasedBeforePressed = _down && _up && input.PointerHeld;
-            input.KeysWentDown = _keysDown;
-            input.KeysHeld.Clear();
+            if (!EveryEdge && _edges.Count == 0)
+            {
+                _held = Raylib.IsMouseButtonDown(MouseButton.Left);
+            }
+
+            input.PointerPosition = list.WindowToScreen(at ?? PointerNow(), Screen.height);
+            input.PointerHeld = _held;
+            input.PointerWentDown = wentDown;
+            input.PointerReleased = released;
+            input.ReleasedBeforePressed = wentDown && released && _held;
+
+            // A second press of the same key waits for the next frame.
+            input.KeysWentDown.Clear();
+            for (var n = _keys.Count; n > 0; n--)
+            {
+                var key = _keys.Dequeue();
+                if (input.KeysWentDown.Contains(key))
+                {
+                    _keys.Enqueue(key);
+                }
+                else
+                {
+                    input.KeysWentDown.Add(key);
+                }
+            }
+
+            // A key pressed and let go since the last frame is held in this one, as on the headless host.
+            input.KeysHeld = input.KeysWentDown;
             var alt = AltHeld;
             foreach (var (rl, game) in KeyMap)
             {
@@ -290,9 +355,28 @@ public static class WindowHost
                     input.KeysHeld.Add(game);
                 }
             }
+        }
 
-            _down = _up = false;
-            _keysDown.Clear();
+        private static Vector2 PointerNow() => Raylib.GetTouchPointCount() > 0 ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+
+        private void Add(PointerEdge edge)
+        {
+            if (edge.Down && _edges.Count >= MaxBacklog)
+            {
+                _skipRelease = true;
+                return;
+            }
+
+            if (!edge.Down && _skipRelease)
+            {
+                _skipRelease = false;
+                return;
+            }
+
+            _edges.Enqueue(edge);
         }
     }
 }
+
+/// <summary>The primary button went down (or up) at this window position.</summary>
+internal readonly record struct PointerEdge(bool Down, Vector2 Position);

@@ -77,4 +77,14 @@ public sealed class EngineFixture : Behaviour
         Console.WriteLine("fixture ready");
         Console.Out.Flush();
     }
+
+    public override void Update()
+    {
+        // Every press of Space, however short, for the window tests.
+        if (Input.GetKeyDown(Key.Space))
+        {
+            Console.WriteLine("space");
+            Console.Out.Flush();
+        }
+    }
 }

@@ -36,6 +36,17 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
             Skip = Display.SkipReason ?? (value ? AudioCapture.SkipReason : null);
         }
     }
+
+    /// <summary>Also needs openbox and wmctrl, for a <see cref="Harness.WindowManager"/>.</summary>
+    public bool WindowManager
+    {
+        get;
+        set
+        {
+            field = value;
+            Skip = Display.SkipReason ?? (value ? Harness.WindowManager.SkipReason : null);
+        }
+    }
 }
 
 /// <summary>Window tests run one at a time: they share one screen, pointer and keyboard.</summary>
