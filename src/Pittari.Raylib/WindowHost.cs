@@ -18,6 +18,12 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>The persistent data folder; null for the per-user folder (or PITTARI_DATA_DIR).</summary>
     public string? DataDirectory { get; init; }
 
+    /// <summary>Where the window opens on the desktop (its top-left corner); null lets the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Called once the window has closed, with the context: the place to keep the window's size and state.</summary>
+    public Action<EngineContext>? AfterExit { get; init; }
+
     /// <summary>Called after every frame is shown, with its number (a test's or a tool's look at what was drawn).</summary>
     public Action<EngineContext, DrawList, int>? AfterFrame { get; init; }
 
@@ -34,6 +40,17 @@ public static class WindowHost
         (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.X, Key.X), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Escape, Key.Escape),
         (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
         (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.W, Key.W), (KeyboardKey.S, Key.S),
+        (KeyboardKey.P, Key.P),
+    };
+
+    private static readonly (GamepadButton Raylib, PadButton Game)[] PadMap =
+    {
+        (GamepadButton.RightFaceDown, PadButton.South), (GamepadButton.RightFaceRight, PadButton.East),
+        (GamepadButton.RightFaceLeft, PadButton.West), (GamepadButton.RightFaceUp, PadButton.North),
+        (GamepadButton.MiddleRight, PadButton.Start), (GamepadButton.MiddleLeft, PadButton.Select),
+        (GamepadButton.LeftFaceUp, PadButton.DpadUp), (GamepadButton.LeftFaceDown, PadButton.DpadDown),
+        (GamepadButton.LeftFaceLeft, PadButton.DpadLeft), (GamepadButton.LeftFaceRight, PadButton.DpadRight),
+        (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     };
 
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
@@ -90,10 +107,18 @@ public static class WindowHost
         Raylib.SetTargetFPS(0);
         context.Font = renderer.FinishFont(root);
         P("font ready");
+        if (options.Position is { } at)
+        {
+            var (sw, sh) = (maxW, maxH);
+            Raylib.SetWindowPosition(Math.Clamp(at.X, 0, Math.Max(0, sw - 64)), Math.Clamp(at.Y, 0, Math.Max(0, sh - 64)));
+        }
+
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
+
+        context.Host.IsFullscreen = options.Fullscreen;
 
         renderer.FinishPreload();
         Screen.width = Raylib.GetScreenWidth();
@@ -107,11 +132,29 @@ public static class WindowHost
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
-        while (!collector.CloseRequested && !Raylib.WindowShouldClose())
+        var pads = new PadReader();
+        while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
         {
+            var host = context.Host;
             if (collector.TakeFullscreenToggle())
             {
-                Raylib.ToggleBorderlessWindowed();
+                host.FullscreenWanted = !host.IsFullscreen;
+            }
+
+            if (host.FullscreenWanted is { } wanted)
+            {
+                host.FullscreenWanted = null;
+                if (wanted != host.IsFullscreen)
+                {
+                    Raylib.ToggleBorderlessWindowed();
+                    host.IsFullscreen = wanted;
+                }
+            }
+
+            if (!host.IsFullscreen)
+            {
+                var pos = Raylib.GetWindowPosition();
+                host.WindowBounds = ((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             if (Engine.HasPendingScene)
@@ -122,6 +165,8 @@ public static class WindowHost
             }
 
             collector.Fill(list, ref input);
+            pads.Fill(ref input.Pads);
+            input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             var now = Raylib.GetTime();
             Engine.Step(now - lastStep, input);
             lastStep = now;
@@ -175,6 +220,7 @@ public static class WindowHost
 
         XButtonEvents.Stop();
         context.World.DestroyAll();
+        options.AfterExit?.Invoke(context);
         realAudio?.Dispose();
         renderer.Dispose();
         if (Raylib.IsAudioDeviceReady())
@@ -374,6 +420,42 @@ public static class WindowHost
             }
 
             _edges.Enqueue(edge);
+        }
+    }
+
+    /// <summary>Reads raylib's pads each frame; a pad that goes away reads released at once.</summary>
+    private sealed class PadReader
+    {
+        private readonly uint[] _held = new uint[PadSet.Count];
+
+        public void Fill(ref PadSet pads)
+        {
+            for (var i = 0; i < PadSet.Count; i++)
+            {
+                var pad = default(PadState);
+                if (Raylib.IsGamepadAvailable(i))
+                {
+                    pad.Connected = true;
+                    foreach (var (rl, game) in PadMap)
+                    {
+                        if (Raylib.IsGamepadButtonDown(i, rl))
+                        {
+                            pad.Buttons |= 1u << (int)game;
+                        }
+                    }
+
+                    pad.LeftX = Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX);
+                    pad.LeftY = -Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY);
+
+                    // Triggers read −1 released … 1 pressed.
+                    pad.LeftTrigger = (Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftTrigger) + 1) / 2;
+                    pad.RightTrigger = (Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightTrigger) + 1) / 2;
+                }
+
+                pad.ButtonsWentDown = pad.Buttons & ~_held[i];
+                _held[i] = pad.Buttons;
+                pads[i] = pad;
+            }
         }
     }
 }
