@@ -80,10 +80,16 @@ public sealed class EngineFixture : Behaviour
 
     public override void Update()
     {
-        // Every press of Space, however short, for the window tests.
+        // Every press of Space or Return, however short, for the window tests.
         if (Input.GetKeyDown(Key.Space))
         {
             Console.WriteLine("space");
+            Console.Out.Flush();
+        }
+
+        if (Input.GetKeyDown(Key.Return))
+        {
+            Console.WriteLine("return");
             Console.Out.Flush();
         }
     }

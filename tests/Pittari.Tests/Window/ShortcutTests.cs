@@ -1,0 +1,35 @@
+using Pittari.Tests.Harness;
+using Xunit;
+
+namespace Pittari.Tests.Window;
+
+/// <summary>A window shortcut is never also a game key.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ShortcutTests
+{
+    [WindowFact]
+    public void AltEnterTogglesFullScreenAndIsNotTheGamesReturn()
+    {
+        var display = Display.Get();
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, ["--size", "960x600"]);
+        game.WaitForLine(l => l == "fixture ready");
+        var window = game.WaitForWindow();
+        var keys = new Pointer(display);
+
+        keys.Key("alt+Return");
+        keys.Key("space");
+        game.WaitForLine(l => l == "space");
+        Assert.Equal(0, game.CountLines(l => l == "return"));
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (display.WindowGeometry(window).Width != Display.Width && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(100);
+        }
+
+        Assert.Equal(Display.Width, display.WindowGeometry(window).Width);
+
+        // Return alone is the game's key.
+        keys.Key("Return");
+        game.WaitForLine(l => l == "return");
+    }
+}
