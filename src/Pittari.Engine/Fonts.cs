@@ -71,13 +71,17 @@ public sealed class FontMetrics
     /// <summary>Where the glyph's bitmap goes in the atlas (without the padding around it).</summary>
     public AtlasRect Atlas(int glyph) => _atlas[glyph];
 
-    /// <summary>Stand-in metrics when the font file cannot be read: half an em for ASCII, a full em otherwise, no bitmaps.</summary>
+    /// <summary>
+    /// Stand-in metrics when the font file cannot be read: half an em for ASCII, a full em otherwise, each
+    /// glyph a box as wide as its advance and an em tall (a window draws its built-in face into them).
+    /// </summary>
     internal static FontMetrics Fallback(int baseSize, int[] codepoints)
     {
         var boxes = new GlyphBox[codepoints.Length];
         for (var i = 0; i < codepoints.Length; i++)
         {
-            boxes[i] = new GlyphBox(codepoints[i] < 128 ? baseSize / 2 : baseSize, 0, 0, 0, 0);
+            var advance = codepoints[i] < 128 ? baseSize / 2 : baseSize;
+            boxes[i] = new GlyphBox(advance, 0, 0, advance, baseSize);
         }
 
         return new FontMetrics(baseSize, codepoints, boxes, null);

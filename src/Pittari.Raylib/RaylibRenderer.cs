@@ -15,6 +15,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private byte[] _state = new byte[64];
     private Texture2D _fontTexture;
     private bool _fontLoaded;
+    private bool _standIn;
+    private Font _builtIn;
     private Task<FontParts?>? _fontParts;
     private readonly Dictionary<int, LayerTexture> _layers = new();
     private readonly List<int> _staleLayers = new();
@@ -125,6 +127,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         Metrics = parts.Metrics;
+        if (Metrics.FontFile is null)
+        {
+            // No usable font: texts are drawn in raylib's own small face, so the game still reads.
+            Raylib.UnloadImage(parts.Atlas);
+            _builtIn = Raylib.GetFontDefault();
+            _standIn = _builtIn.Texture.Id != 0;
+            return Metrics;
+        }
+
         _fontTexture = Raylib.LoadTextureFromImage(parts.Atlas);
         Raylib.UnloadImage(parts.Atlas);
         if (_fontTexture.Id == 0)
@@ -216,6 +227,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     {
                         DrawQuad(tex, c);
                     }
+                    else if (_standIn && c.Texture == DrawList.FontTexture)
+                    {
+                        DrawBuiltInGlyph(c);
+                    }
 
                     break;
                 case DrawKind.Clip:
@@ -258,6 +273,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             ForgetOldLayers();
         }
+    }
+
+    private void DrawBuiltInGlyph(in DrawCommand c)
+    {
+        var glyph = Raylib.GetGlyphIndex(_builtIn, c.Glyph < 128 ? c.Glyph : '?');
+        var src = _builtIn.Recs[glyph];
+        var k = c.Source.Width > 0 ? c.Target.Width / c.Source.Width : 1;
+        var pad = FontMetrics.AtlasPadding * k;
+        var dst = new Rectangle(c.Target.X + pad, c.Target.Y + pad, c.Target.Width - 2 * pad, c.Target.Height - 2 * pad);
+        Raylib.DrawTexturePro(_builtIn.Texture, src, dst, Vector2.Zero, 0, ToRl(c.Tint));
     }
 
     private static void DrawQuad(Texture2D tex, in DrawCommand c)
@@ -315,11 +340,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             // Colour blends as usual, coverage adds up: the layer holds premultiplied colour.
             Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
             Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-            if (_fontLoaded)
+            foreach (ref readonly var g in contents.Commands)
             {
-                foreach (ref readonly var g in contents.Commands)
+                if (_fontLoaded)
                 {
                     DrawQuad(_fontTexture, g);
+                }
+                else if (_standIn)
+                {
+                    DrawBuiltInGlyph(g);
                 }
             }
 
