@@ -32,7 +32,7 @@ internal sealed class HeadlessFrameMode : IMode
     private static double Measure(HeadlessHost game, int frames, out double bytesPerFrame)
     {
         using var host = game;
-        var list = new DrawList();
+        var list = host.Context.DrawList;
         void Frame()
         {
             host.Step();

@@ -131,6 +131,11 @@ public sealed class DrawList
     private bool _letterboxed;
     private FontMetrics? _font;
 
+    // One list per game (its context's): the list keeps its sprites' order on the sprites themselves.
+    internal DrawList()
+    {
+    }
+
     /// <summary>The commands of the last frame built.</summary>
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _count);
 

@@ -54,6 +54,9 @@ public sealed class EngineContext
     /// <summary>What the game asks of the window, and what the window reports back.</summary>
     public HostLink Host { get; } = new();
 
+    /// <summary>What a frame of this game draws; hosts build it once a frame.</summary>
+    public DrawList DrawList { get; } = new();
+
     /// <summary>What the keys and pads of the frame mean.</summary>
     public ActionMap Actions { get; } = new();
 

@@ -1,63 +1,228 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Pittari.Platform;
 
 /// <summary>
-/// What a player or a packager may set in "settings.json": the player's copy in the persistent data
-/// folder wins over a packager's copy beside the executable. Every key is optional.
+/// What a player or a packager may set in "settings.json". The player's copy lives in the persistent data
+/// folder and is where the game writes; a packager's copy beside the executable only gives defaults. Each
+/// key is looked up in the player's copy, then in the packager's; every key is optional.
 /// </summary>
 public sealed class Settings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A damaged player's copy is moved aside to this name (the latest one only) and the defaults apply.</summary>
+    public const string DamagedFileName = FileName + ".damaged";
+
     /// <summary>A settings file holds a few short keys; anything larger is not one.</summary>
     public const int MaxFileBytes = 64 * 1024;
 
+    public const int VolumeMax = 10;
+
+    // The window limits of the command line's --size.
+    public const int WindowMinWidth = 320;
+    public const int WindowMinHeight = 200;
+    public const int WindowMaxSide = 16384;
+
+    /// <summary>How far from the desktop's origin a saved window may stand: beyond any real row of monitors.</summary>
+    public const int WindowMaxOffset = 65536;
+
+    private const string MusicVolumeKey = "musicVolume";
+    private const string EffectsVolumeKey = "effectsVolume";
+    private const string FullscreenKey = "fullscreen";
+    private const string KeyGuideKey = "keyGuide";
+    private const string WindowKey = "window";
+    private const string StoreUrlKey = "storeUrl";
+
+    private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public static readonly Settings Defaults = new();
 
-    /// <summary>The address of the store page with the maker's other applications; empty when not set.</summary>
-    public string StoreUrl { get; private init; } = string.Empty;
+    /// <summary>Where the packager's copy is looked for: beside the executable (tests point it elsewhere).</summary>
+    internal static string PackagedDirectory { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>The address of the store page with the maker's other applications; empty when not set. Never written by the game.</summary>
+    public string StoreUrl { get; init; } = string.Empty;
+
+    /// <summary>0 … <see cref="VolumeMax"/>.</summary>
+    public int MusicVolume { get; init; } = VolumeMax;
+
+    /// <summary>0 … <see cref="VolumeMax"/>.</summary>
+    public int EffectsVolume { get; init; } = VolumeMax;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The stage buttons show their keys and pad buttons.</summary>
+    public bool KeyGuide { get; init; } = true;
+
+    /// <summary>The window's place and size on the desktop when not full screen; null when not known.</summary>
+    public (int X, int Y, int Width, int Height)? Window { get; init; }
+
+    /// <summary>A window of at least 320 × 200, at most 16384 a side, not unreasonably far off the desktop.</summary>
+    public static (int X, int Y, int Width, int Height) ClampWindow((int X, int Y, int Width, int Height) bounds) => (
+        Math.Clamp(bounds.X, -WindowMaxOffset, WindowMaxOffset),
+        Math.Clamp(bounds.Y, -WindowMaxOffset, WindowMaxOffset),
+        Math.Clamp(bounds.Width, WindowMinWidth, WindowMaxSide),
+        Math.Clamp(bounds.Height, WindowMinHeight, WindowMaxSide));
 
     /// <summary>
-    /// Reads the settings as they are now. No file gives the defaults; a damaged one, or anything that is
-    /// not a small regular file (a pipe, a device, a folder), a trace line and the defaults.
+    /// Reads the settings as they are now. No file gives the defaults. A file that is not a small regular
+    /// file (a pipe, a device, a folder) or can't be read gives a trace line and is passed over; a damaged
+    /// one (too large, not JSON, not an object, a key of the wrong type) too, and the player's damaged copy
+    /// is moved aside to <see cref="DamagedFileName"/> so that the next save does not overwrite it unseen.
     /// </summary>
     public static Settings Load()
     {
-        foreach (var folder in new[] { Storage.HasDataDirectory ? Storage.DataDirectory : null, AppContext.BaseDirectory })
+        var values = new Values();
+        string? playerPath = null;
+        if (Storage.HasDataDirectory)
         {
-            if (folder is null)
+            playerPath = Path.Combine(Storage.DataDirectory, FileName);
+            if (ReadFile(playerPath, keepDamaged: true) is { } player)
             {
-                continue;
-            }
-
-            var path = Path.Combine(folder, FileName);
-            try
-            {
-                var (kind, size) = FileKinds.Inspect(path);
-                switch (kind)
-                {
-                    case FileKind.Missing:
-                        continue;
-                    case FileKind.Regular when size > MaxFileBytes:
-                        throw new InvalidDataException($"it is larger than {MaxFileBytes} bytes");
-                    case FileKind.Regular:
-                        return Parse(ReadSmall(path));
-                    default:
-                        throw new InvalidDataException($"it is not a regular file ({kind})");
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
-            {
-                Trace.Write($"settings file {path} is not usable, the defaults apply: {e.Message}");
-                return Defaults;
+                values = player;
             }
         }
 
-        return Defaults;
+        var packagedPath = Path.Combine(PackagedDirectory, FileName);
+        if (playerPath is null || !SamePath(playerPath, packagedPath))
+        {
+            if (ReadFile(packagedPath, keepDamaged: false) is { } packaged)
+            {
+                values = values.Over(packaged);
+            }
+        }
+
+        return values.ToSettings();
     }
+
+    /// <summary>
+    /// Writes <paramref name="values"/> (every key but <c>storeUrl</c>, which the game only reads; the window
+    /// only when known) into the player's copy. Every other key of that copy, <c>storeUrl</c> included, stays
+    /// as it was, in its place. The file is written to a temporary file beside it, flushed to the disk and
+    /// renamed over the old one. A damaged copy is moved aside first. Nothing is written without a data
+    /// folder, or over a copy that can't be read (a trace line says so); false then.
+    /// </summary>
+    public static bool Save(Settings values)
+    {
+        if (!Storage.HasDataDirectory)
+        {
+            return false;
+        }
+
+        var folder = Storage.DataDirectory;
+        var path = Path.Combine(folder, FileName);
+        try
+        {
+            string? old = null;
+            var (kind, _) = FileKinds.Inspect(path);
+            switch (kind)
+            {
+                case FileKind.Missing:
+                    Directory.CreateDirectory(folder);
+                    break;
+                case FileKind.Regular:
+                    old = ReadKept(path);
+                    break;
+                default:
+                    throw new IOException($"it is not a regular file ({kind})");
+            }
+
+            WriteReplacing(path, Compose(old, values));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Trace.Write($"settings file {path} is not written: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The player's copy as it is, or null when it was damaged and has been moved aside.</summary>
+    private static string? ReadKept(string path)
+    {
+        try
+        {
+            var text = ReadSmall(path);
+            Parse(text);
+            return text;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            if (!KeepDamaged(path, out var kept))
+            {
+                throw new IOException($"it is damaged ({e.Message}) and {kept}");
+            }
+
+            Trace.Write($"settings file {path} is damaged ({e.Message}); {kept}");
+            return null;
+        }
+    }
+
+    /// <summary>What the file at <paramref name="path"/> sets, or null when there is none or it is not usable.</summary>
+    private static Values? ReadFile(string path, bool keepDamaged)
+    {
+        try
+        {
+            var (kind, size) = FileKinds.Inspect(path);
+            switch (kind)
+            {
+                case FileKind.Missing:
+                    return null;
+                case FileKind.Regular:
+                    try
+                    {
+                        return size > MaxFileBytes ? throw TooLarge() : Parse(ReadSmall(path));
+                    }
+                    catch (Exception e) when (e is JsonException or InvalidDataException)
+                    {
+                        var kept = string.Empty;
+                        if (keepDamaged)
+                        {
+                            KeepDamaged(path, out kept);
+                            kept = "; " + kept;
+                        }
+
+                        Trace.Write($"settings file {path} is not usable, the defaults apply: {e.Message}{kept}");
+                        return null;
+                    }
+
+                default:
+                    throw new InvalidDataException($"it is not a regular file ({kind})");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Trace.Write($"settings file {path} is not usable, the defaults apply: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Moves a damaged player's copy aside; <paramref name="words"/> say how it went, for the trace line.</summary>
+    private static bool KeepDamaged(string path, out string words)
+    {
+        var damaged = Path.Combine(Path.GetDirectoryName(path) ?? string.Empty, DamagedFileName);
+        try
+        {
+            File.Move(path, damaged, overwrite: true);
+            words = $"it is kept as {DamagedFileName}";
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            words = $"it can't be kept as {DamagedFileName}: {e.Message}";
+            return false;
+        }
+    }
+
+    private static bool SamePath(string a, string b) =>
+        string.Equals(Path.GetFullPath(a), Path.GetFullPath(b), OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase);
+
+    private static InvalidDataException TooLarge() => new($"it is larger than {MaxFileBytes} bytes");
 
     /// <summary>At most <see cref="MaxFileBytes"/>, even when the file grows after it was looked at.</summary>
     private static string ReadSmall(string path)
@@ -74,31 +239,265 @@ public sealed class Settings
         var length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
         if (length > MaxFileBytes)
         {
-            throw new InvalidDataException($"it is larger than {MaxFileBytes} bytes");
+            throw TooLarge();
         }
 
         var text = Encoding.UTF8.GetString(buffer, 0, length);
         return text.StartsWith('\uFEFF') ? text[1..] : text;
     }
 
-    private static Settings Parse(string json)
+    /// <summary>The keys the game knows, checked; numbers out of range are brought into it.</summary>
+    private static Values Parse(string json)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(json, ReadOptions);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new InvalidDataException("the file must hold one JSON object");
         }
 
-        var storeUrl = string.Empty;
-        if (root.TryGetProperty("storeUrl", out var v))
+        var values = new Values();
+        foreach (var p in root.EnumerateObject())
         {
-            storeUrl = v.ValueKind == JsonValueKind.String
-                ? v.GetString()!.Trim()
-                : throw new InvalidDataException("\"storeUrl\" must be a string");
+            var v = p.Value;
+            switch (p.Name)
+            {
+                case StoreUrlKey:
+                    values.StoreUrl = v.ValueKind == JsonValueKind.String ? v.GetString()!.Trim() : throw WrongType(p.Name, "a string");
+                    break;
+                case MusicVolumeKey:
+                    values.MusicVolume = Volume(p);
+                    break;
+                case EffectsVolumeKey:
+                    values.EffectsVolume = Volume(p);
+                    break;
+                case FullscreenKey:
+                    values.Fullscreen = Flag(p);
+                    break;
+                case KeyGuideKey:
+                    values.KeyGuide = Flag(p);
+                    break;
+                case WindowKey:
+                    values.Window = WindowBounds(p);
+                    break;
+            }
         }
 
-        return new Settings { StoreUrl = storeUrl };
+        return values;
+    }
+
+    private static InvalidDataException WrongType(string key, string what) => new($"\"{key}\" must be {what}");
+
+    private static int Volume(JsonProperty p) =>
+        p.Value.ValueKind == JsonValueKind.Number ? Whole(p.Value, 0, VolumeMax) : throw WrongType(p.Name, "a number");
+
+    private static bool Flag(JsonProperty p) => p.Value.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        _ => throw WrongType(p.Name, "true or false"),
+    };
+
+    private static (int, int, int, int) WindowBounds(JsonProperty p)
+    {
+        const string Shape = "an object with the numbers x, y, width and height";
+        if (p.Value.ValueKind != JsonValueKind.Object)
+        {
+            throw WrongType(p.Name, Shape);
+        }
+
+        int Side(string name, int min, int max) =>
+            p.Value.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number ? Whole(v, min, max) : throw WrongType(p.Name, Shape);
+
+        return (
+            Side("x", -WindowMaxOffset, WindowMaxOffset),
+            Side("y", -WindowMaxOffset, WindowMaxOffset),
+            Side("width", WindowMinWidth, WindowMaxSide),
+            Side("height", WindowMinHeight, WindowMaxSide));
+    }
+
+    /// <summary>A JSON number rounded and brought into [min, max]; one too large for a double counts as infinite.</summary>
+    private static int Whole(JsonElement number, int min, int max)
+    {
+        var d = number.TryGetDouble(out var parsed)
+            ? parsed
+            : double.Parse(number.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture);
+        return (int)Math.Clamp(Math.Round(d), min, max);
+    }
+
+    /// <summary>The player's copy <paramref name="old"/> (null: none) with the game's keys set to <paramref name="values"/>.</summary>
+    private static byte[] Compose(string? old, Settings values)
+    {
+        var written = new HashSet<string>();
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            writer.WriteStartObject();
+            if (old is not null)
+            {
+                using var doc = JsonDocument.Parse(old, ReadOptions);
+                foreach (var p in doc.RootElement.EnumerateObject())
+                {
+                    if (IsWritten(p.Name, values))
+                    {
+                        // Of a key given twice, the first place keeps the new value.
+                        if (written.Add(p.Name))
+                        {
+                            WriteKey(writer, p.Name, values);
+                        }
+
+                        continue;
+                    }
+
+                    writer.WritePropertyName(p.Name);
+                    WriteAsItWas(writer, p.Value);
+                }
+            }
+
+            foreach (var key in new[] { MusicVolumeKey, EffectsVolumeKey, FullscreenKey, KeyGuideKey, WindowKey })
+            {
+                if (IsWritten(key, values) && written.Add(key))
+                {
+                    WriteKey(writer, key, values);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
+    }
+
+    private static bool IsWritten(string key, Settings values) =>
+        key is MusicVolumeKey or EffectsVolumeKey or FullscreenKey or KeyGuideKey || (key == WindowKey && values.Window is not null);
+
+    private static void WriteKey(Utf8JsonWriter writer, string key, Settings values)
+    {
+        switch (key)
+        {
+            case MusicVolumeKey:
+                writer.WriteNumber(key, Math.Clamp(values.MusicVolume, 0, VolumeMax));
+                break;
+            case EffectsVolumeKey:
+                writer.WriteNumber(key, Math.Clamp(values.EffectsVolume, 0, VolumeMax));
+                break;
+            case FullscreenKey:
+                writer.WriteBoolean(key, values.Fullscreen);
+                break;
+            case KeyGuideKey:
+                writer.WriteBoolean(key, values.KeyGuide);
+                break;
+            case WindowKey:
+                var (x, y, width, height) = ClampWindow(values.Window!.Value);
+                writer.WriteStartObject(key);
+                writer.WriteNumber("x", x);
+                writer.WriteNumber("y", y);
+                writer.WriteNumber("width", width);
+                writer.WriteNumber("height", height);
+                writer.WriteEndObject();
+                break;
+        }
+    }
+
+    /// <summary>The value's own text where it is plain JSON; re-written, same in value, where it holds comments or trailing commas.</summary>
+    private static void WriteAsItWas(Utf8JsonWriter writer, JsonElement value)
+    {
+        var raw = value.GetRawText();
+        try
+        {
+            using var plain = JsonDocument.Parse(raw);
+        }
+        catch (JsonException)
+        {
+            value.WriteTo(writer);
+            return;
+        }
+
+        writer.WriteRawValue(raw, skipInputValidation: true);
+    }
+
+    /// <summary>A temporary file beside <paramref name="path"/>, flushed to the disk, renamed over it: the file is whole, old or new.</summary>
+    private static void WriteReplacing(string path, byte[] content)
+    {
+        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0))
+            {
+                file.Write(content, 0, content.Length);
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Only exact file names are ever read.
+            }
+
+            throw;
+        }
+
+        RemoveStaleTemporaries(path);
+    }
+
+    /// <summary>Temporary files a crash left behind; only old ones, as a young one may be another running copy's.</summary>
+    private static void RemoveStaleTemporaries(string path)
+    {
+        try
+        {
+            var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
+            foreach (var stale in Directory.EnumerateFiles(Path.GetDirectoryName(path)!, FileName + ".*.tmp"))
+            {
+                if (File.GetLastWriteTimeUtc(stale) < cutoff)
+                {
+                    File.Delete(stale);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless.
+        }
+    }
+
+    /// <summary>What one file sets; unset keys are null.</summary>
+    private sealed class Values
+    {
+        public string? StoreUrl;
+        public int? MusicVolume;
+        public int? EffectsVolume;
+        public bool? Fullscreen;
+        public bool? KeyGuide;
+        public (int, int, int, int)? Window;
+
+        /// <summary>These values, with what they leave unset taken from <paramref name="under"/>.</summary>
+        public Values Over(Values under) => new()
+        {
+            StoreUrl = StoreUrl ?? under.StoreUrl,
+            MusicVolume = MusicVolume ?? under.MusicVolume,
+            EffectsVolume = EffectsVolume ?? under.EffectsVolume,
+            Fullscreen = Fullscreen ?? under.Fullscreen,
+            KeyGuide = KeyGuide ?? under.KeyGuide,
+            Window = Window ?? under.Window,
+        };
+
+        public Settings ToSettings() => new()
+        {
+            StoreUrl = StoreUrl ?? Defaults.StoreUrl,
+            MusicVolume = MusicVolume ?? Defaults.MusicVolume,
+            EffectsVolume = EffectsVolume ?? Defaults.EffectsVolume,
+            Fullscreen = Fullscreen ?? Defaults.Fullscreen,
+            KeyGuide = KeyGuide ?? Defaults.KeyGuide,
+            Window = Window ?? Defaults.Window,
+        };
     }
 }
 

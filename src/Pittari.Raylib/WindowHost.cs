@@ -88,6 +88,23 @@ public static class WindowHost
         using var renderer = new RaylibRenderer();
         renderer.BeginFont(root);
         renderer.BeginPreload(Engine.SceneFile(options.Scene), root);
+
+        // The first scene starts on another thread while the window opens: the engine never touches the
+        // window, and nothing else touches the engine until the window is up.
+        var list = context.DrawList;
+        Task? firstStep = null;
+        if (!options.Fullscreen)
+        {
+            Engine.LoadScene(options.Scene);
+            firstStep = Task.Run(() =>
+            {
+                Engine.Step(0, new FrameInput { Focused = true });
+
+                // Laying out the first frame here readies the draw list's code before the window needs it.
+                list.Build(context, width, height);
+            });
+        }
+
         Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Pittari");
@@ -105,7 +122,9 @@ public static class WindowHost
         // milliseconds between frames: a quick click whose press and release fall between two
         // frames is still seen, as a press and a release in the next frame.
         Raylib.SetTargetFPS(0);
-        context.Font = renderer.FinishFont(root);
+        var metrics = renderer.FinishFont(root);
+        firstStep?.Wait();
+        context.Font = metrics;
         P("font ready");
         if (options.Position is { } at)
         {
@@ -121,10 +140,13 @@ public static class WindowHost
         context.Host.IsFullscreen = options.Fullscreen;
 
         renderer.FinishPreload();
-        Screen.width = Raylib.GetScreenWidth();
-        Screen.height = Raylib.GetScreenHeight();
-        Engine.LoadScene(options.Scene);
-        var list = new DrawList();
+        if (firstStep is null)
+        {
+            Screen.width = Raylib.GetScreenWidth();
+            Screen.height = Raylib.GetScreenHeight();
+            Engine.LoadScene(options.Scene);
+        }
+
         var frames = 0;
         var measureStart = -1.0;
         var input = default(FrameInput);
@@ -168,7 +190,11 @@ public static class WindowHost
             pads.Fill(ref input.Pads);
             input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
             var now = Raylib.GetTime();
-            Engine.Step(now - lastStep, input);
+            if (frames > 0 || firstStep is null)
+            {
+                Engine.Step(now - lastStep, input);
+            }
+
             lastStep = now;
             if (frames == 0)
             {

@@ -23,6 +23,9 @@ public sealed class GameSetup : IGameModule
 
     public void Register(EngineContext context)
     {
+        // Before any scene, so that whichever one starts plays at the player's volumes and the window
+        // host finds the saved window before it opens one.
+        GameSettings.load();
         GameScripts.Register();
         foreach (var r in Registrations)
         {

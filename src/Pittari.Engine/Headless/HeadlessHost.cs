@@ -59,8 +59,9 @@ public class HeadlessHost : IDisposable
     /// <summary>The engine context of this game.</summary>
     public EngineContext Context { get; }
 
-    private readonly DrawList _drawList = new();
     private long _drawnFrame = -1;
+
+    private DrawList _drawList => Context.DrawList;
 
     /// <summary>What the last frame draws, in a window the size of the screen (built on first ask after each step).</summary>
     public DrawList DrawList

@@ -2,28 +2,104 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>The player's settings: volumes, full screen, the key guide on the stage buttons, the window's place.</summary>
+/// <summary>
+/// The player's settings: volumes, full screen, the key guide on the stage buttons, the window's place.
+/// Kept in the data folder's settings.json (see <see cref="Settings"/>); read when a host starts the game.
+/// </summary>
 public static class GameSettings
 {
-    public const int VOLUME_MAX = 10;
+    public const int VOLUME_MAX = Settings.VolumeMax;
+
+    private static int music = VOLUME_MAX;
+    private static int effects = VOLUME_MAX;
+    private static (int X, int Y, int Width, int Height)? bounds;
 
     /// <summary>Music volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
-    public static int musicVolume { get; set; } = VOLUME_MAX;
+    public static int musicVolume
+    {
+        get => music;
+        set => music = Math.Clamp(value, 0, VOLUME_MAX);
+    }
 
     /// <summary>Sound-effect volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
-    public static int effectsVolume { get; set; } = VOLUME_MAX;
+    public static int effectsVolume
+    {
+        get => effects;
+        set => effects = Math.Clamp(value, 0, VOLUME_MAX);
+    }
 
     public static bool fullscreen { get; set; }
 
     /// <summary>The stage buttons show their keys and pad buttons beside the touch instructions.</summary>
     public static bool keyGuide { get; set; } = true;
 
-    /// <summary>Hands the volumes to the engine's mixer (and the full-screen wish to the window).</summary>
+    /// <summary>
+    /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
+    /// The window host reads it at start and sets it (with <see cref="fullscreen"/>) before <see cref="save"/> at exit.
+    /// </summary>
+    public static (int X, int Y, int Width, int Height)? windowBounds
+    {
+        get => bounds;
+        set => bounds = value is { } b ? Settings.ClampWindow(b) : null;
+    }
+
+    /// <summary>Reads settings.json (the player's copy over the packager's) and applies what it holds.</summary>
+    public static void load()
+    {
+        var settings = Settings.Load();
+        musicVolume = settings.MusicVolume;
+        effectsVolume = settings.EffectsVolume;
+        fullscreen = settings.Fullscreen;
+        keyGuide = settings.KeyGuide;
+        windowBounds = settings.Window;
+        apply();
+    }
+
+    /// <summary>
+    /// Hands the volumes to the engine's mixer and, when full screen is on, that wish to the window. Off asks
+    /// nothing: a window starts windowed anyway, unless the command line asked for full screen.
+    /// </summary>
     public static void apply()
+    {
+        applyVolumes();
+        if (fullscreen)
+        {
+            applyFullscreen();
+        }
+    }
+
+    /// <summary>Only the volumes, so that a volume change never undoes the window's own full-screen toggle.</summary>
+    internal static void applyVolumes()
     {
         var mixer = Engine.Current.Mixer;
         mixer.Music = (float)musicVolume / VOLUME_MAX;
         mixer.Effects = (float)effectsVolume / VOLUME_MAX;
+    }
+
+    /// <summary>The full-screen setting as a wish to the window, on or off.</summary>
+    internal static void applyFullscreen() => Engine.Current.Host.FullscreenWanted = fullscreen;
+
+    /// <summary>
+    /// Writes the settings into the player's settings.json, keeping every key the game does not write.
+    /// Never throws, so the host may call it on its way out; a failure is one trace line.
+    /// </summary>
+    public static void save()
+    {
+        try
+        {
+            Settings.Save(new Settings
+            {
+                MusicVolume = musicVolume,
+                EffectsVolume = effectsVolume,
+                Fullscreen = fullscreen,
+                KeyGuide = keyGuide,
+                Window = windowBounds,
+            });
+        }
+        catch (Exception e)
+        {
+            Tools.trace("settings can't be saved: " + e.Message);
+        }
     }
 
     internal static void resetState()
@@ -32,5 +108,6 @@ public static class GameSettings
         effectsVolume = VOLUME_MAX;
         fullscreen = false;
         keyGuide = true;
+        windowBounds = null;
     }
 }

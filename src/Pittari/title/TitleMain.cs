@@ -3,7 +3,10 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>The title scene: the main menu, the how-to-play text, the stage choice for the ranking and the ranking table.</summary>
+/// <summary>
+/// The title scene: the main menu, the how-to-play text, the stage choice for the ranking, the ranking table,
+/// the settings and, for the cancel key on the main menu, the question whether to leave the game.
+/// </summary>
 public class TitleMain : Behaviour
 {
     public enum Task
@@ -12,6 +15,8 @@ public class TitleMain : Behaviour
         EXPLANATION = 1,
         SELECT_RANKING_DIFFICULTY = 2,
         RANKING = 3,
+        SETTINGS = 4,
+        QUIT_QUESTION = 5,
     }
 
     // Tags of the main menu entries.
@@ -20,6 +25,7 @@ public class TitleMain : Behaviour
     private const int TAG_RANKING = 3;
     private const int TAG_TRAIN = 4;
     private const int TAG_STORE = 5;
+    private const int TAG_SETTINGS = 6;
 
     // Tag of the way back from the stage menu.
     private const int TAG_BACK = 99;
@@ -29,6 +35,9 @@ public class TitleMain : Behaviour
 
     private GameObject canvasObj = null!;
     private UIInformationWindow? infoWindow;
+    private UISettingsWindow? settingsWindow;
+    private UIQuestionWindow? quitQuestion;
+    private bool quitting;
     private SelectMenu? selectMenu;
     private Task task;
     private bool taskInit;
@@ -39,6 +48,10 @@ public class TitleMain : Behaviour
     internal SelectMenu? currentMenu => selectMenu;
 
     internal UIInformationWindow? currentWindow => infoWindow;
+
+    internal UISettingsWindow? currentSettingsWindow => settingsWindow;
+
+    internal UIQuestionWindow? currentQuestion => quitQuestion;
 
     public override void Start()
     {
@@ -65,6 +78,12 @@ public class TitleMain : Behaviour
                 break;
             case Task.RANKING:
                 updateRanking();
+                break;
+            case Task.SETTINGS:
+                updateSettings();
+                break;
+            case Task.QUIT_QUESTION:
+                updateQuitQuestion();
                 break;
         }
 
@@ -109,6 +128,7 @@ public class TitleMain : Behaviour
             selectMenu.addCommand("遊び方", TAG_EXPLANATION);
             selectMenu.addCommand("ランキング", TAG_RANKING);
             selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
+            selectMenu.addCommand("せってい", TAG_SETTINGS);
             setSelectMenuPosition();
             showChosenTrain();
         }
@@ -116,6 +136,14 @@ public class TitleMain : Behaviour
         var r = selectMenu!.calledEachFrame();
         if (r == SelectMenu.RESULT_NOT_DECIDED)
         {
+            if (Tools.getCancelKey())
+            {
+                SoundManager.playSe("cancel");
+                selectMenu.destroy();
+                selectMenu = null;
+                changeTask(Task.QUIT_QUESTION);
+            }
+
             return;
         }
 
@@ -148,6 +176,53 @@ public class TitleMain : Behaviour
                 break;
             case TAG_STORE:
                 Tools.openUrl(Settings.Load().StoreUrl);
+                changeTask(Task.NORMAL);
+                break;
+            case TAG_SETTINGS:
+                changeTask(Task.SETTINGS);
+                break;
+        }
+    }
+
+    private void updateSettings()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            settingsWindow = new UISettingsWindow(canvasObj);
+        }
+
+        if (settingsWindow!.calledEachFrame())
+        {
+            settingsWindow.destroy();
+            settingsWindow = null;
+            changeTask(Task.NORMAL);
+        }
+    }
+
+    private void updateQuitQuestion()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            quitQuestion = new UIQuestionWindow(canvasObj, "ゲームをおわりますか？", "はい", "いいえ");
+        }
+
+        if (quitting)
+        {
+            return;
+        }
+
+        switch (quitQuestion!.calledEachFrame())
+        {
+            case UIQuestionWindow.RESULT_YES:
+                // The question stays on the last frame the host shows.
+                quitting = true;
+                Engine.Quit();
+                break;
+            case UIQuestionWindow.RESULT_NO:
+                quitQuestion.destroy();
+                quitQuestion = null;
                 changeTask(Task.NORMAL);
                 break;
         }

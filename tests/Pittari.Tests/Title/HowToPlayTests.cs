@@ -115,6 +115,6 @@ public class HowToPlayTests : TitleTest
         Assert.False(HeadlessGame.View(frameObj).Exists);
         Assert.Equal(dones + 1, game.EffectsPlayed().Count(e => e == "done"));
         game.Step();
-        Assert.Equal(5, menuTexts().Length);
+        Assert.Equal(6, menuTexts().Length);
     }
 }

@@ -6,16 +6,16 @@ namespace Pittari.Tests.Title;
 public class MainMenuTests : TitleTest
 {
     [Fact]
-    public void FiveEntriesStandInTwoColumnsOfThreeRowsInsideA576By168Frame()
+    public void SixEntriesFillTwoColumnsOfThreeRowsInsideA576By168Frame()
     {
         startTitle();
         var menu = title.currentMenu!;
-        Assert.Equal(new[] { "すたーと", "列車:113系", "遊び方", "ランキング", "ほしぞら工房の他アプリ" }, menuTexts());
+        Assert.Equal(new[] { "すたーと", "列車:113系", "遊び方", "ランキング", "ほしぞら工房の他アプリ", "せってい" }, menuTexts());
         Assert.Equal((3, 2), (menu.getRowMax(), menu.geColumnMax()));
 
         // Centred at (400, 200) on the 800 × 500 canvas of a 1280 × 800 screen.
         assertRect(112, 116, 576, 168, rect(menu.backFrameObject));
-        var cells = new (float x, float y)[] { (124, 224), (124, 176), (124, 128), (400, 224), (400, 176) };
+        var cells = new (float x, float y)[] { (124, 224), (124, 176), (124, 128), (400, 224), (400, 176), (400, 128) };
         for (var i = 0; i < cells.Length; i++)
         {
             assertRect(cells[i].x, cells[i].y, 276, 48, rect(menu.commands[i].sceneObject));

@@ -58,7 +58,7 @@ public class RankingViewTests : TitleTest
         Assert.Null(title.currentWindow);
         Assert.False(HeadlessGame.View(columns[0]).Exists);
         game.Step();
-        Assert.Equal(5, menuTexts().Length);
+        Assert.Equal(6, menuTexts().Length);
     }
 
     [Fact]

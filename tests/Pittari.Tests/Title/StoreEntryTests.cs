@@ -43,7 +43,7 @@ public class StoreEntryTests : TitleTest
         }
 
         game.Step();
-        Assert.Equal(new[] { "すたーと", "列車:211系", "遊び方", "ランキング", STORE }, menuTexts());
+        Assert.Equal(new[] { "すたーと", "列車:211系", "遊び方", "ランキング", STORE, "せってい" }, menuTexts());
     }
 
     [Theory]

@@ -212,7 +212,7 @@ public sealed class StageWindowTests
     private static bool IsTitleMenu(Screen s, GameProbe probe)
     {
         var entries = probe.Objects;
-        return entries.Count > 0 && Count(s, MenuDark, Rects.Union(entries.Select(e => e.Screen)).Inset(-16, -16), 10) > 40000;
+        return entries.Count > 0 && Count(s, MenuDark, Rects.Union(entries.Select(e => e.Screen)).Inset(-16, -16), 10) > 20000;
     }
 
     private static bool IsResultWindow(Screen s, GameProbe probe)

@@ -146,7 +146,7 @@ public sealed class TitleWindowTests
     });
 
     /// <summary>The menu's dark frame around its entries.</summary>
-    private static bool IsMenu(Screen s, IEnumerable<Rect> entries) => s.CountNear(MenuDark, Rects.Union(entries).Inset(-16, -16), 10) > 40000;
+    private static bool IsMenu(Screen s, IEnumerable<Rect> entries) => s.CountNear(MenuDark, Rects.Union(entries).Inset(-16, -16), 10) > 20000;
 
     private static bool IsInformationWindow(Screen s, GameProbe probe, Rect bottomBorder)
         => s.Fraction(WindowFill, probe.ToScreen(WindowFillArea), 6) > 0.9

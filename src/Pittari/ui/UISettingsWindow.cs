@@ -1,0 +1,306 @@
+using System.Globalization;
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>
+/// The settings on the title screen: the two volumes, full screen, the key guide and a way out. Each row is
+/// worked by its buttons, or by Up / Down to choose it and Left / Right (or the trigger, for on and off) to
+/// change it; the cancel key closes. A change is applied and saved at once.
+/// </summary>
+public class UISettingsWindow : UIBase
+{
+    public const int ROW_MUSIC = 0;
+    public const int ROW_EFFECTS = 1;
+    public const int ROW_FULLSCREEN = 2;
+    public const int ROW_KEY_GUIDE = 3;
+    public const int ROW_CLOSE = 4;
+    public const int ROW_COUNT = 5;
+
+    public const float WIDTH = 560;
+    public const float HEIGHT = 380;
+    public const float ROW_HEIGHT = 60;
+
+    private const float MARGINE = 40;
+
+    // The first row's middle, under the heading.
+    private const float FIRST_ROW_FROM_TOP = 94;
+
+    // The middle of the value column, right of the window's middle.
+    private const float VALUE_COLUMN = 110;
+    private const float STEP_BUTTON_OFFSET = 90;
+    private const float STEP_BUTTON_SIZE = 64;
+    private const float WIDE_BUTTON_WIDTH = 160;
+    private const float BUTTON_HEIGHT = 48;
+
+    private static readonly string[] LABELS = { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示" };
+
+    private readonly GameObject backFrameObj;
+    private readonly GameObject cursorObj;
+    private readonly GameObject headingObj;
+    private readonly GameObject[] labelObjs = new GameObject[ROW_CLOSE];
+    private readonly GameObject?[] valueObjs = new GameObject?[ROW_COUNT];
+    private readonly UIButton?[] minusButtons = new UIButton?[ROW_COUNT];
+    private readonly UIButton?[] plusButtons = new UIButton?[ROW_COUNT];
+
+    // The on/off buttons, and the close button in its row.
+    private readonly UIButton?[] rowButtons = new UIButton?[ROW_COUNT];
+    private float x;
+    private float y;
+    private int cursor;
+
+    public UISettingsWindow(GameObject argCanvas)
+        : base(argCanvas)
+    {
+        backFrameObj = GOH.instantiateUIImage(canvasObj);
+        GOH.setTexture(backFrameObj, "infoWindowFrame", true);
+        GOH.setSizeUI(backFrameObj, WIDTH, HEIGHT);
+        cursorObj = GOH.instantiateUIImage(canvasObj);
+        GOH.setTexture(cursorObj, "stageResultBackFrame", true);
+        GOH.setSizeUI(cursorObj, WIDTH - MARGINE, ROW_HEIGHT - 4);
+        headingObj = createText("せってい");
+
+        for (var row = 0; row < ROW_CLOSE; row++)
+        {
+            labelObjs[row] = createText(LABELS[row]);
+            if (row is ROW_MUSIC or ROW_EFFECTS)
+            {
+                minusButtons[row] = createButton("－", STEP_BUTTON_SIZE);
+                plusButtons[row] = createButton("＋", STEP_BUTTON_SIZE);
+                valueObjs[row] = createText(string.Empty);
+            }
+            else
+            {
+                rowButtons[row] = createButton(string.Empty, WIDE_BUTTON_WIDTH);
+            }
+        }
+
+        rowButtons[ROW_CLOSE] = createButton("とじる", WIDE_BUTTON_WIDTH);
+        showValues();
+        setXYinCanvas(GOH.getCanvasCenterX(canvasObj), GOH.getCenterYinCanvas(canvasObj));
+    }
+
+    /// <summary>The row the keys work on.</summary>
+    internal int cursorRow => cursor;
+
+    internal GameObject frameObject => backFrameObj;
+
+    internal GameObject cursorObject => cursorObj;
+
+    internal UIButton? minusButton(int row) => minusButtons[row];
+
+    internal UIButton? plusButton(int row) => plusButtons[row];
+
+    /// <summary>The on/off button of a row, or the close button.</summary>
+    internal UIButton? rowButton(int row) => rowButtons[row];
+
+    internal GameObject? valueObject(int row) => valueObjs[row];
+
+    internal GameObject labelObject(int row) => labelObjs[row];
+
+    /// <summary>True when the player closed the window in this frame.</summary>
+    public bool calledEachFrame()
+    {
+        for (var row = 0; row < ROW_COUNT; row++)
+        {
+            minusButtons[row]?.calledEachFrame();
+            plusButtons[row]?.calledEachFrame();
+            rowButtons[row]?.calledEachFrame();
+        }
+
+        for (var row = 0; row < ROW_COUNT; row++)
+        {
+            if (minusButtons[row]?.isPushed() == true || plusButtons[row]?.isPushed() == true)
+            {
+                moveCursor(row);
+                step(row, plusButtons[row]!.isPushed() ? 1 : -1);
+            }
+            else if (rowButtons[row]?.isPushed() == true)
+            {
+                moveCursor(row);
+                if (press(row))
+                {
+                    return true;
+                }
+            }
+        }
+
+        if (Tools.getCancelKey())
+        {
+            SoundManager.playSe("cancel");
+            return true;
+        }
+
+        var vertical = Tools.getDigitalStickYDown();
+        if (vertical != 0)
+        {
+            // Up is +1 and the rows count downwards; the cursor wraps round.
+            SoundManager.playSe("move");
+            moveCursor((cursor - vertical + ROW_COUNT) % ROW_COUNT);
+        }
+
+        var horizontal = Tools.getDigitalStickXDown();
+        if (horizontal != 0)
+        {
+            switch (cursor)
+            {
+                case ROW_MUSIC or ROW_EFFECTS:
+                    step(cursor, horizontal);
+                    break;
+                case ROW_FULLSCREEN or ROW_KEY_GUIDE:
+                    press(cursor);
+                    break;
+            }
+        }
+
+        return Tools.getTrigKey() && cursor is not (ROW_MUSIC or ROW_EFFECTS) && press(cursor);
+    }
+
+    /// <summary>One step of a volume; the effect that follows is heard at the new effects volume.</summary>
+    private void step(int row, int delta)
+    {
+        var before = row == ROW_MUSIC ? GameSettings.musicVolume : GameSettings.effectsVolume;
+        if (row == ROW_MUSIC)
+        {
+            GameSettings.musicVolume = before + delta;
+        }
+        else
+        {
+            GameSettings.effectsVolume = before + delta;
+        }
+
+        if ((row == ROW_MUSIC ? GameSettings.musicVolume : GameSettings.effectsVolume) == before)
+        {
+            return;
+        }
+
+        GameSettings.applyVolumes();
+        GameSettings.save();
+        showValues();
+        SoundManager.playSe("move");
+    }
+
+    /// <summary>Flips an on/off row; true for the close row.</summary>
+    private bool press(int row)
+    {
+        switch (row)
+        {
+            case ROW_FULLSCREEN:
+                GameSettings.fullscreen = !GameSettings.fullscreen;
+                GameSettings.applyFullscreen();
+                break;
+            case ROW_KEY_GUIDE:
+                GameSettings.keyGuide = !GameSettings.keyGuide;
+                break;
+            case ROW_CLOSE:
+                SoundManager.playSe("done");
+                return true;
+            default:
+                return false;
+        }
+
+        GameSettings.save();
+        showValues();
+        SoundManager.playSe("done");
+        return false;
+    }
+
+    private void moveCursor(int row)
+    {
+        cursor = row;
+        relocate();
+    }
+
+    private void showValues()
+    {
+        GOH.setText(valueObjs[ROW_MUSIC]!, GameSettings.musicVolume.ToString(CultureInfo.InvariantCulture));
+        GOH.setText(valueObjs[ROW_EFFECTS]!, GameSettings.effectsVolume.ToString(CultureInfo.InvariantCulture));
+        rowButtons[ROW_FULLSCREEN]!.setText(onOff(GameSettings.fullscreen));
+        rowButtons[ROW_KEY_GUIDE]!.setText(onOff(GameSettings.keyGuide));
+        relocate();
+    }
+
+    private static string onOff(bool on) => on ? "オン" : "オフ";
+
+    public override void setXYinCanvas(float argX, float argY)
+    {
+        x = argX;
+        y = argY;
+        relocate();
+    }
+
+    private void relocate()
+    {
+        var top = y + HEIGHT / 2;
+        var left = x - WIDTH / 2;
+        GOH.setXYinCanvas(canvasObj, backFrameObj, x, y);
+        GOH.setXYinCanvas(canvasObj, headingObj, x, top - 20, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.TOP);
+        GOH.setXYinCanvas(canvasObj, cursorObj, x, rowY(cursor));
+        for (var row = 0; row < ROW_COUNT; row++)
+        {
+            var rowY = this.rowY(row);
+            if (row < ROW_CLOSE)
+            {
+                GOH.setTextPreferredSize(labelObjs[row]);
+                GOH.setXYinCanvas(canvasObj, labelObjs[row], left + MARGINE, rowY, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.CENTER);
+            }
+
+            if (valueObjs[row] is { } value)
+            {
+                GOH.setTextPreferredSize(value);
+                GOH.setXYinCanvas(canvasObj, value, x + VALUE_COLUMN, rowY);
+            }
+
+            minusButtons[row]?.setXYinCanvas(x + VALUE_COLUMN - STEP_BUTTON_OFFSET, rowY);
+            plusButtons[row]?.setXYinCanvas(x + VALUE_COLUMN + STEP_BUTTON_OFFSET, rowY);
+            rowButtons[row]?.setXYinCanvas(row == ROW_CLOSE ? x : x + VALUE_COLUMN, rowY);
+        }
+    }
+
+    private float rowY(int row) => y + HEIGHT / 2 - FIRST_ROW_FROM_TOP - ROW_HEIGHT * row;
+
+    private GameObject createText(string text)
+    {
+        var obj = GOH.instantiateText(canvasObj);
+        GOH.setText(obj, text);
+        GOH.setTextPreferredSize(obj);
+        if (obj.GetComponent<UIText>() is { } t)
+        {
+            // Taps go to the buttons beside, never to a label.
+            t.raycastTarget = false;
+        }
+
+        return obj;
+    }
+
+    private UIButton createButton(string caption, float width)
+    {
+        var button = new UIButton(canvasObj);
+        button.setSize(width, BUTTON_HEIGHT);
+        button.setText(caption);
+        return button;
+    }
+
+    public override float getWidth() => WIDTH;
+
+    public override float getHeight() => HEIGHT;
+
+    public override void destroy()
+    {
+        GOH.destroy(backFrameObj);
+        GOH.destroy(cursorObj);
+        GOH.destroy(headingObj);
+        foreach (var obj in labelObjs)
+        {
+            GOH.destroy(obj);
+        }
+
+        for (var row = 0; row < ROW_COUNT; row++)
+        {
+            GOH.destroy(valueObjs[row]);
+            minusButtons[row]?.destroy();
+            plusButtons[row]?.destroy();
+            rowButtons[row]?.destroy();
+        }
+    }
+}

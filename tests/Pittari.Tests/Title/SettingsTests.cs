@@ -1,0 +1,307 @@
+using System.Text.Json;
+using Pittari.Platform;
+using Pittari.Platform.Headless;
+using Xunit;
+
+namespace Pittari.Tests.Title;
+
+/// <summary>The settings window of the title, the settings applied at start, and the question on leaving.</summary>
+public class SettingsTests : TitleTest
+{
+    private const int MUSIC = UISettingsWindow.ROW_MUSIC;
+    private const int EFFECTS = UISettingsWindow.ROW_EFFECTS;
+    private const int FULLSCREEN = UISettingsWindow.ROW_FULLSCREEN;
+    private const int KEY_GUIDE = UISettingsWindow.ROW_KEY_GUIDE;
+    private const int CLOSE = UISettingsWindow.ROW_CLOSE;
+
+    // The title's audio source plays at 0.7 of full volume.
+    private const float SOURCE_VOLUME = 0.7f;
+
+    private string settingsPath => Path.Combine(dataDir, Settings.FileName);
+
+    private UISettingsWindow openSettings()
+    {
+        startTitle();
+        choose("せってい");
+        game.Step();
+        return title.currentSettingsWindow!;
+    }
+
+    private static string? caption(UIButton? button) => button?.sceneObject?.GetComponentInChildren<UIText>()?.text;
+
+    /// <summary>What the four value rows show.</summary>
+    private static string?[] shown(UISettingsWindow window) =>
+        [textOf(window.valueObject(MUSIC)), textOf(window.valueObject(EFFECTS)), caption(window.rowButton(FULLSCREEN)), caption(window.rowButton(KEY_GUIDE))];
+
+    /// <summary>The saved values of the four settings, as their JSON text.</summary>
+    private string[] saved()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(settingsPath));
+        return new[] { "musicVolume", "effectsVolume", "fullscreen", "keyGuide" }.Select(k => doc.RootElement.GetProperty(k).GetRawText()).ToArray();
+    }
+
+    private void tap(UIButton? button)
+    {
+        game.Tap(button!.sceneObject!);
+        game.Step();
+    }
+
+    private SoundEvent lastEffect() => game.Audio.Events.Last(e => e.Kind == "se");
+
+    [Fact]
+    public void SixthEntryOpensTheWindowWhosePointerButtonsApplyHearAndSaveEachChangeAtOnce()
+    {
+        var window = openSettings();
+        assertRect(120, 60, 560, 380, rect(window.frameObject));
+        Assert.Equal("infoWindowFrame", HeadlessGame.View(window.frameObject).ImageName);
+        Assert.Equal(new[] { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示" }, Enumerable.Range(0, 4).Select(r => textOf(window.labelObject(r))));
+        Assert.Equal(new[] { "10", "10", "オフ", "オン" }, shown(window));
+        Assert.Equal(("－", "＋", "とじる"), (caption(window.minusButton(MUSIC)), caption(window.plusButton(MUSIC)), caption(window.rowButton(CLOSE))));
+        SoundManager.play("bgm0", true);
+        game.Step();
+        game.Audio.Clear();
+
+        for (var i = 0; i < 3; i++)
+        {
+            tap(window.minusButton(MUSIC));
+        }
+
+        Assert.Equal("7", shown(window)[0]);
+        Assert.Equal(0.7f, game.Context.Mixer.Music, 4);
+        Assert.Equal(SOURCE_VOLUME * 0.7f, game.Audio.MusicVolume, 4);
+        Assert.Equal(3, game.Audio.Events.Count(e => e.Kind == "volume"));
+        Assert.Equal(SOURCE_VOLUME * 0.7f, game.Audio.Events.Last(e => e.Kind == "volume").Volume, 4);
+        Assert.Equal(new[] { "7", "10", "false", "true" }, saved());
+
+        tap(window.minusButton(EFFECTS));
+        Assert.Equal(("move", SOURCE_VOLUME * 0.9f), (lastEffect().Clip, lastEffect().Volume));
+        Assert.Equal((EFFECTS, "9"), (window.cursorRow, shown(window)[1]));
+        tap(window.plusButton(EFFECTS));
+        var effects = game.EffectsPlayed().Count;
+
+        // Past the top nothing changes, so nothing is heard or saved.
+        File.Delete(settingsPath);
+        tap(window.plusButton(EFFECTS));
+        Assert.Equal(("10", effects), (shown(window)[1], game.EffectsPlayed().Count));
+        Assert.False(File.Exists(settingsPath));
+
+        tap(window.rowButton(FULLSCREEN));
+        Assert.Equal((FULLSCREEN, true, true), (window.cursorRow, game.Context.Host.FullscreenWanted, GameSettings.fullscreen));
+        tap(window.rowButton(KEY_GUIDE));
+        Assert.False(GameSettings.keyGuide);
+        Assert.Equal(new[] { "7", "10", "オン", "オフ" }, shown(window));
+        Assert.Equal(new[] { "7", "10", "true", "false" }, saved());
+
+        var frame = window.frameObject;
+        tap(window.rowButton(CLOSE));
+        Assert.Null(title.currentSettingsWindow);
+        Assert.False(HeadlessGame.View(frame).Exists);
+        game.Step();
+        Assert.Equal(6, menuTexts().Length);
+        Assert.Null(title.currentQuestion);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysOrAPadMoveTheCursorRoundChangeAndToggleValuesAndCancelCloses(bool pad)
+    {
+        var window = openSettings();
+        if (pad)
+        {
+            game.ConnectPad(0);
+        }
+
+        void act(GameAction action)
+        {
+            if (pad)
+            {
+                game.PressPad(0, action switch
+                {
+                    GameAction.Up => PadButton.DpadUp,
+                    GameAction.Down => PadButton.DpadDown,
+                    GameAction.Left => PadButton.DpadLeft,
+                    GameAction.Right => PadButton.DpadRight,
+                    GameAction.Confirm => PadButton.South,
+                    _ => PadButton.East,
+                });
+            }
+            else
+            {
+                game.Press(action switch
+                {
+                    GameAction.Up => Key.Up,
+                    GameAction.Down => Key.Down,
+                    GameAction.Left => Key.Left,
+                    GameAction.Right => Key.Right,
+                    GameAction.Confirm => Key.Space,
+                    _ => Key.Escape,
+                });
+            }
+
+            game.Step();
+        }
+
+        Assert.Equal(MUSIC, window.cursorRow);
+        act(GameAction.Up);
+        Assert.Equal(CLOSE, window.cursorRow);
+        act(GameAction.Down);
+        act(GameAction.Left);
+        act(GameAction.Left);
+        Assert.Equal((MUSIC, "8", 0.8f), (window.cursorRow, shown(window)[0], game.Context.Mixer.Music));
+
+        // A confirm on a volume row changes nothing.
+        act(GameAction.Confirm);
+        act(GameAction.Down);
+        act(GameAction.Left);
+        Assert.Equal(("move", SOURCE_VOLUME * 0.9f), (lastEffect().Clip, lastEffect().Volume));
+        act(GameAction.Right);
+        Assert.Equal(("move", SOURCE_VOLUME), (lastEffect().Clip, lastEffect().Volume));
+
+        act(GameAction.Down);
+        act(GameAction.Confirm);
+        Assert.Equal((FULLSCREEN, true), (window.cursorRow, game.Context.Host.FullscreenWanted));
+        act(GameAction.Left);
+        Assert.False(game.Context.Host.FullscreenWanted);
+        act(GameAction.Down);
+        act(GameAction.Right);
+        Assert.Equal(new[] { "8", "10", "オフ", "オフ" }, shown(window));
+        Assert.Equal(new[] { "8", "10", "false", "false" }, saved());
+
+        act(GameAction.Down);
+        act(GameAction.Down);
+        Assert.Equal(MUSIC, window.cursorRow);
+        act(GameAction.Cancel);
+        Assert.Null(title.currentSettingsWindow);
+        Assert.Equal("cancel", lastEffect().Clip);
+        game.Step();
+        Assert.Equal(6, menuTexts().Length);
+        Assert.Null(title.currentQuestion);
+    }
+
+    [Fact]
+    public void TheTriggerOnTheCloseRowCloses()
+    {
+        var window = openSettings();
+        game.Press(Key.Up);
+        game.Step();
+        game.Press(Key.Return);
+        game.Step();
+        Assert.Null(title.currentSettingsWindow);
+        Assert.Equal("done", lastEffect().Clip);
+    }
+
+    [Theory]
+    [InlineData("TitleScene")]
+    [InlineData("GameScene")]
+    public void SavedSettingsApplyInWhicheverSceneTheGameStarts(string scene)
+    {
+        File.WriteAllText(settingsPath, "{ \"musicVolume\": 3, \"effectsVolume\": 4, \"fullscreen\": true, \"keyGuide\": false }");
+        using var started = HeadlessGame.Start(scene, dataDir);
+        started.Step();
+        Assert.Equal((0.3f, 0.4f, (bool?)true, false), (started.Context.Mixer.Music, started.Context.Mixer.Effects, started.Context.Host.FullscreenWanted, GameSettings.keyGuide));
+        if (scene == "GameScene")
+        {
+            Assert.True(started.StepUntil(() => started.Audio.CurrentMusic is not null, maxFrames: 300));
+            Assert.Equal(SOURCE_VOLUME * 0.3f, started.Audio.MusicVolume, 4);
+        }
+        else
+        {
+            var settings = started.Find("TitleController")!.GetComponent<TitleMain>()!.currentMenu!.commands.Single(c => c.getText() == "せってい");
+            started.Tap(settings.sceneObject);
+            started.Step(2);
+            var window = started.Find("TitleController")!.GetComponent<TitleMain>()!.currentSettingsWindow!;
+            Assert.Equal(new[] { "3", "4", "オン", "オフ" }, shown(window));
+        }
+    }
+
+    public static TheoryData<string, string, bool> Answers => new()
+    {
+        { "Escape", "tap:はい", true },
+        { "Escape", "tap:いいえ", false },
+        { "Escape", "Escape", false },
+        { "Backspace", "Space", false },
+        { "Escape", "Left Return", true },
+        { "LeftShift", "Left Right Z", false },
+        { "pad:East", "pad:East", false },
+        { "pad:East", "pad:DpadLeft pad:South", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void CancelOnTheMainMenuAsksWhetherToLeaveAndOnlyYesQuits(string ask, string answer, bool quits)
+    {
+        startTitle();
+        game.ConnectPad(0);
+        void input(string what)
+        {
+            if (what.StartsWith("pad:", StringComparison.Ordinal))
+            {
+                game.PressPad(0, Enum.Parse<PadButton>(what[4..]));
+            }
+            else if (what.StartsWith("tap:", StringComparison.Ordinal))
+            {
+                var question = title.currentQuestion!;
+                game.Tap((what[4..] == "はい" ? question.yesButton : question.noButton).sceneObject!);
+            }
+            else
+            {
+                game.Press(Enum.Parse<Key>(what));
+            }
+
+            game.Step();
+        }
+
+        input(ask);
+        game.Step();
+        Assert.Null(title.currentMenu);
+        var question = title.currentQuestion!;
+        Assert.Equal("ゲームをおわりますか？", textOf(question.questionObject));
+        Assert.Equal(("はい", "いいえ"), (caption(question.yesButton), caption(question.noButton)));
+        Assert.Equal(UIQuestionWindow.RESULT_NO, question.focusedAnswer);
+
+        foreach (var what in answer.Split(' '))
+        {
+            Assert.False(game.Context.Host.QuitRequested);
+            input(what);
+        }
+
+        Assert.Equal(quits, game.Context.Host.QuitRequested);
+        if (quits)
+        {
+            Assert.Same(question, title.currentQuestion);
+            return;
+        }
+
+        Assert.Null(title.currentQuestion);
+        Assert.False(HeadlessGame.View(question.questionObject).Exists);
+        game.Step();
+        Assert.Equal(6, menuTexts().Length);
+    }
+
+    [Theory]
+    [InlineData("ランキング", Key.Escape)]
+    [InlineData("せってい", Key.Escape)]
+    [InlineData("せってい", Key.X)]
+    [InlineData("遊び方", Key.Backspace)]
+    public void CancelInASubMenuOrWindowKeepsItsMeaningAndAsksNothing(string entry, Key key)
+    {
+        startTitle();
+        choose(entry);
+        game.Step();
+        game.Press(key);
+        game.Step(3);
+        Assert.Null(title.currentQuestion);
+        Assert.False(game.Context.Host.QuitRequested);
+        if (entry == "ランキング")
+        {
+            Assert.Equal(new[] { "草原", "戻る" }, menuTexts());
+        }
+        else
+        {
+            Assert.Null(title.currentSettingsWindow);
+            Assert.Null(title.currentWindow);
+            Assert.Equal(6, menuTexts().Length);
+        }
+    }
+}
