@@ -39,7 +39,7 @@ public static class Program
         var scene = "TitleScene";
         string? dataDir = null;
         int width = 1280, height = 800, frames = 0;
-        bool exitFirst = false, fullscreen = false, uncapped = false;
+        bool exitFirst = false, fullscreen = false, uncapped = false, sizeGiven = false;
         double measure = 0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -79,6 +79,7 @@ public static class Program
 
                     break;
                 case "--size":
+                    sizeGiven = true;
                     if (!TryParseSize(Next(), out width, out height))
                     {
                         return Fail($"--size takes WIDTHxHEIGHT, from {MinWidth}x{MinHeight} to {MaxSide}x{MaxSide}");
@@ -101,13 +102,26 @@ public static class Program
             Console.Error.WriteLine(NoHomeNotice);
         }
 
+        // The window opens where and as it was left, unless the command line says otherwise.
+        Engine.Current.DataDirectory = dataDirectory;
+        var remembered = Settings.Load();
+        (int X, int Y)? position = null;
+        if (!sizeGiven && remembered.Window is { } bounds)
+        {
+            (width, height) = (bounds.Width, bounds.Height);
+            position = (bounds.X, bounds.Y);
+        }
+
+        fullscreen |= remembered.Fullscreen;
         return host(new WindowOptions(scene, width, height, exitFirst, frames, fullscreen)
         {
             Game = GameSetup.Module,
             DataDirectory = dataDirectory,
             Uncapped = uncapped,
             MeasureSeconds = measure,
+            Position = position,
             AfterFrame = Probe.FromEnvironment(),
+            AfterExit = exitFirst || frames > 0 || measure > 0 ? null : rememberWindow,
         });
     }
 
@@ -121,6 +135,19 @@ public static class Program
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
             && width is >= MinWidth and <= MaxSide
             && height is >= MinHeight and <= MaxSide;
+    }
+
+    /// <summary>Keeps the window's place, size and full-screen state for the next run.</summary>
+    private static void rememberWindow(EngineContext context)
+    {
+        var host = context.Host;
+        if (host.WindowBounds.Width > 0 && host.WindowBounds.Height > 0)
+        {
+            GameSettings.windowBounds = host.WindowBounds;
+        }
+
+        GameSettings.fullscreen = host.IsFullscreen;
+        GameSettings.save();
     }
 
     private static int Fail(string message)

@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Pittari.Tests.Harness;
+using Xunit;
+
+namespace Pittari.Tests.Window;
+
+/// <summary>The window opens where and as the player left it.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class RememberedWindowTests
+{
+    [WindowFact]
+    public void TheWindowsSizeAndPlaceAreKeptBetweenRuns()
+    {
+        var display = Display.Get();
+        var data = Paths.NewTempDir("pittari-remember");
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "settings.json"), """{ "storeUrl": "https://example.com/", "window": { "x": 40, "y": 30, "width": 900, "height": 560 } }""");
+            using (var game = GameProcess.StartGame(display, [], dataDir: data))
+            {
+                var window = display.WindowGeometry(game.WaitForWindow());
+                Assert.Equal((40, 30, 900, 560), (window.X, window.Y, window.Width, window.Height));
+                display.XDoTool("windowsize", game.WaitForWindow().ToString(System.Globalization.CultureInfo.InvariantCulture), "1000", "620");
+                var deadline = DateTime.UtcNow.AddSeconds(5);
+                while (display.WindowGeometry(game.WaitForWindow()).Width != 1000 && DateTime.UtcNow < deadline)
+                {
+                    Thread.Sleep(50);
+                }
+
+                // Quit as a player does from the title: Escape, then はい.
+                var keys = new Pointer(display);
+                keys.Key("Escape");
+                keys.Key("Left");
+                keys.Key("Return");
+                Assert.Equal(0, game.WaitForExit());
+            }
+
+            using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "settings.json")));
+            var saved = doc.RootElement.GetProperty("window");
+            Assert.Equal((1000, 620), (saved.GetProperty("width").GetInt32(), saved.GetProperty("height").GetInt32()));
+            Assert.Equal("https://example.com/", doc.RootElement.GetProperty("storeUrl").GetString());
+        }
+        finally
+        {
+            Paths.DeleteQuietly(data);
+        }
+    }
+}
