@@ -5,33 +5,34 @@ internal static class Texts
 {
     public const string PageEnd = "#page_end";
 
-    // Each page fits the information window at font size 24: at most 12 lines of about 30 characters.
+    // Each page fits the information window at font size 24: at most 11 lines (the page's closing line break is a twelfth) of about 30 characters.
     private static readonly string[][] ExplanationPages =
     [
         [
             "【運転のしかた】",
-            "ピッタリは、列車を運転して駅にピッタリ",
-            "止めるゲームです。",
+            "ピッタリは、列車を運転して駅にピッタリ止めるゲームです。",
+            "カウントダウンのあと「すた～と！」で発車！",
             "",
-            "カウントダウンの「3・2・1」のあと、",
-            "「すた～と！」が出たら発車できます。",
             "「連打で加速」ボタンをトントンと何度も",
             "タップすると、列車は加速します。",
+            "（キー：Z・スペース・↑・W　パッド：A）",
             "何もしないと、少しずつ遅くなります。",
             "「おしっぱなしで ブレーキ」ボタンを",
             "おしている間は、ブレーキがかかります。",
+            "（キー：X・↓・S　パッド：B・RT）",
         ],
         [
             "【駅に止めよう】",
             "駅が近づくと、線路ぎわに「3」「2」「1」の",
             "しるしの看板が順に見えてきます。",
-            "列車の絵が駅の建物と重なる位置で",
-            "止まれば「停車成功」です。",
-            "",
+            "列車の絵が駅の建物と重なる位置で止まれば「停車成功」です。",
             "列車と駅の中心が近いほど高得点！",
             "ピッタリ重なれば1区間で100点です。",
             "駅の手前で止まってしまったときは、",
             "もう一度加速して駅まで進みましょう。",
+            "",
+            "一時停止するときは、右上の「II」ボタンか",
+            "Esc・P キー、パッドの START をおします。",
         ],
         [
             "【臨時通過に注意】",

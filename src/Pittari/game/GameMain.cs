@@ -2,9 +2,15 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>Stage play: countdown, driving from station to station, and the stage result.</summary>
+/// <summary>
+/// Stage play: countdown, driving from station to station, and the stage result. The train answers the touch
+/// buttons and the keys and pads alike; the countdown and the driving can be paused.
+/// </summary>
 public class GameMain : Scene
 {
+    public const int PAUSE_BUTTON_SIZE = 64;
+    private const int PAUSE_BUTTON_MARGIN = 8;
+
     public enum TASK
     {
         COUNTDOWN = 0,
@@ -20,6 +26,9 @@ public class GameMain : Scene
     private readonly TaskController taskController;
     private readonly UIButton buttonAccel;
     private readonly UIButton buttonBrake;
+    private readonly UIButton buttonPause;
+    private UIPauseMenu? pauseMenu;
+    private bool wasFocused;
     private UIStageResult? uiStageResult;
     private readonly GameObject canvasObj;
     private readonly GameObject infoText;
@@ -56,6 +65,22 @@ public class GameMain : Scene
         buttonAccel.setText("連打で\n加速");
         buttonAccel.setXYinCanvas(canvasWidth - 200 - 400, 64);
 
+        if (GameSettings.keyGuide)
+        {
+            buttonAccel.setGuide(keyGuide(GameAction.Accelerate, "パッドA"));
+            buttonBrake.setGuide(keyGuide(GameAction.Brake, "パッドB・RT"));
+        }
+
+        buttonPause = new UIButton(canvasObj);
+        buttonPause.setSize(PAUSE_BUTTON_SIZE, PAUSE_BUTTON_SIZE);
+        buttonPause.setText("II");
+        buttonPause.setXYinCanvas(
+            canvasWidth - PAUSE_BUTTON_MARGIN - PAUSE_BUTTON_SIZE / 2f,
+            GOH.getTopYinCanvas(canvasObj) - PAUSE_BUTTON_MARGIN - PAUSE_BUTTON_SIZE / 2f);
+
+        // Only a loss of the focus pauses, not a window that starts without it.
+        wasFocused = Input.focused;
+
         infoText = GOH.instantiateText(canvasObj);
         infoText.name = "infoText";
         GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
@@ -84,10 +109,40 @@ public class GameMain : Scene
         SoundManager.play("bgm0", false);
     }
 
+    /// <summary>The keys of an action as the stage buttons name them, then the pad's.</summary>
+    private static string keyGuide(GameAction action, string pad)
+    {
+        var keys = Engine.Current.Actions.KeysOf(action).Select(keyName);
+        return string.Join("・", keys) + " / " + pad;
+    }
+
+    private static string keyName(Key key) => key switch
+    {
+        Key.Space => "スペース",
+        Key.Up => "↑",
+        Key.Down => "↓",
+        Key.Left => "←",
+        Key.Right => "→",
+        Key.Return => "Enter",
+        Key.Escape => "Esc",
+        Key.LeftShift => "Shift",
+        _ => key.ToString(),
+    };
+
     public override void calledEachFrame()
     {
         buttonAccel.calledEachFrame();
         buttonBrake.calledEachFrame();
+        buttonPause.calledEachFrame();
+        var focusLost = wasFocused && !Input.focused;
+        wasFocused = Input.focused;
+        if (pauseMenu is not null)
+        {
+            taskPause();
+            return;
+        }
+
+        readDrivingInput();
         switch ((TASK)taskController.getCurrentTask())
         {
             case TASK.COUNTDOWN:
@@ -104,12 +159,84 @@ public class GameMain : Scene
                 break;
         }
 
+        // After the frame's driving, so that a frame is either driven in full or not at all.
+        var pausable = isPausable();
+        if (pausable && (focusLost || buttonPause.isPushed() || Input.GetActionDown(GameAction.Pause)))
+        {
+            openPauseMenu();
+        }
+
+        buttonPause.setShow(pausable);
         updateInfoText();
         bgController.calledEachFrame();
     }
 
     public override void destroy()
     {
+        closePauseMenu();
+        buttonPause.destroy();
+    }
+
+    /// <summary>
+    /// The touch buttons join the keys and pads as one more input of their actions: a tap is one press of
+    /// Accelerate, however many inputs went down in the frame, and a held button holds Brake.
+    /// </summary>
+    private void readDrivingInput()
+    {
+        buttonAccel.setHeldByKey(Input.GetAction(GameAction.Accelerate));
+        buttonBrake.setHeldByKey(Input.GetAction(GameAction.Brake));
+        var actions = Engine.Current.Actions;
+        if (buttonAccel.isPushed())
+        {
+            actions.Press(GameAction.Accelerate);
+        }
+
+        if (buttonBrake.isPushing())
+        {
+            actions.Hold(GameAction.Brake);
+        }
+    }
+
+    /// <summary>The countdown and the driving pause; the end of the stage and its result do not.</summary>
+    private bool isPausable() => getTask() is TASK.COUNTDOWN or TASK.NORMAL;
+
+    private void openPauseMenu()
+    {
+        Engine.SetPaused(true);
+        pauseMenu = new UIPauseMenu(canvasObj);
+    }
+
+    private void closePauseMenu()
+    {
+        pauseMenu?.destroy();
+        pauseMenu = null;
+    }
+
+    private void taskPause()
+    {
+        // The menu's Up and Down are keys of the driving too; they do not press the stage's buttons.
+        buttonAccel.setHeldByKey(false);
+        buttonBrake.setHeldByKey(false);
+        var result = pauseMenu!.calledEachFrame();
+        if (result == UIPauseMenu.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        closePauseMenu();
+        Engine.SetPaused(false);
+        switch (result)
+        {
+            case UIPauseMenu.RESULT_CONTINUE:
+                SoundManager.playSe("done");
+                break;
+            case UIPauseMenu.RESULT_RESTART:
+                Tools.changeScene("GameScene");
+                break;
+            case UIPauseMenu.RESULT_TITLE:
+                Tools.changeScene("TitleScene");
+                break;
+        }
     }
 
     private void taskCountDown()
@@ -150,12 +277,12 @@ public class GameMain : Scene
             train.stop();
         }
 
-        if (buttonAccel.isPushed())
+        if (Input.GetActionDown(GameAction.Accelerate))
         {
             train.accel();
         }
 
-        if (buttonBrake.isPushing())
+        if (Input.GetAction(GameAction.Brake))
         {
             train.brake();
         }
@@ -289,6 +416,13 @@ public class GameMain : Scene
     internal UIButton getButtonAccel() => buttonAccel;
 
     internal UIButton getButtonBrake() => buttonBrake;
+
+    internal UIButton getButtonPause() => buttonPause;
+
+    internal UIPauseMenu? getPauseMenu() => pauseMenu;
+
+    /// <summary>Seconds of the running section so far, as its result would count them now.</summary>
+    internal float getSectionTime() => Time.time - sectionStartTime;
 
     internal TASK getTask() => (TASK)taskController.getCurrentTask();
 

@@ -1,11 +1,25 @@
+using System.Numerics;
 using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>A touch button whose pointer events are latched once per frame, so every query in a frame agrees.</summary>
+/// <summary>
+/// A touch button whose pointer events are latched once per frame, so every query in a frame agrees. It is
+/// drawn darker while held (by the pointer or, as its owner says, by a key), and may carry a smaller second
+/// line under its caption.
+/// </summary>
 public class UIButton : UIBase
 {
     public const float REPEAT_START_TIME = 0.3f;
+    public const float PRESSED_SHADE = 0.75f;
+    public const int GUIDE_FONT_SIZE = 20;
+
+    // The guide line's band at the bottom of the button, and the room kept below it for the button's shadow edge.
+    private const float GUIDE_HEIGHT = 30;
+    private const float GUIDE_BOTTOM_MARGIN = 10;
+    private const float GUIDE_SIDE_MARGIN = 20;
+    private static readonly Color SELECTED_TINT = new(1, 0.8f, 0.45f, 1);
+    private static readonly Color GUIDE_COLOR = new(0.35f, 0.28f, 0.22f, 1);
 
     private GameObject? buttonObj;
     private bool unsyncClickedFlag;
@@ -15,6 +29,10 @@ public class UIButton : UIBase
     private bool syncClickedFlag;
     private GameObject? textObj;
     private Color textColor;
+    private GameObject? guideObj;
+    private Vector3 textHome;
+    private bool heldByKey;
+    private bool selected;
 
     public UIButton(GameObject argCanbasObj)
         : base(argCanbasObj)
@@ -27,10 +45,17 @@ public class UIButton : UIBase
         events.onClick += buttonClicked;
         events.onPointerDown += OnPointerDownDelegate;
         events.onPointerUp += OnPointerUpDelegate;
+        textHome = getTextObj()?.localPosition ?? Vector3.Zero;
     }
 
     /// <summary>The button's scene object (null after <see cref="destroy"/>).</summary>
     internal GameObject? sceneObject => buttonObj;
+
+    /// <summary>The caption's text element.</summary>
+    internal GameObject? captionObject => getTextObj();
+
+    /// <summary>The smaller second line, while there is one.</summary>
+    internal GameObject? guideObject => guideObj;
 
     public void calledEachFrame()
     {
@@ -61,9 +86,45 @@ public class UIButton : UIBase
     {
         unsyncPushingFlag = true;
         pushingStartTime = Time.time;
+        updateLook();
     }
 
-    public void OnPointerUpDelegate(PointerEventData data) => unsyncPushingFlag = false;
+    public void OnPointerUpDelegate(PointerEventData data)
+    {
+        unsyncPushingFlag = false;
+        updateLook();
+    }
+
+    /// <summary>Whether a key that does what the button does is held in this frame: the button then looks pressed.</summary>
+    public void setHeldByKey(bool held)
+    {
+        heldByKey = held;
+        updateLook();
+    }
+
+    /// <summary>Marks the entry a menu's cursor is on.</summary>
+    public void setSelected(bool flag)
+    {
+        selected = flag;
+        updateLook();
+    }
+
+    public bool isSelected() => selected;
+
+    /// <summary>Drawn pressed: held by the pointer or by a key.</summary>
+    public bool isShownPressed() => unsyncPushingFlag || heldByKey;
+
+    private void updateLook()
+    {
+        if (buttonObj?.GetComponent<UIImage>() is not { } image)
+        {
+            return;
+        }
+
+        var c = selected ? SELECTED_TINT : Color.white;
+        var k = isShownPressed() ? PRESSED_SHADE : 1;
+        image.color = new Color(c.r * k, c.g * k, c.b * k, c.a);
+    }
 
     private GameObject? getTextObj()
     {
@@ -97,6 +158,61 @@ public class UIButton : UIBase
 
     internal Color getTextColor() => textColor;
 
+    /// <summary>
+    /// Shows <paramref name="guide"/> as a smaller line along the bottom, the caption moving up above it; null or
+    /// empty takes the line away and gives the caption the whole button again.
+    /// </summary>
+    public void setGuide(string? guide)
+    {
+        var t = getTextObj();
+        if (buttonObj is null || t is null)
+        {
+            return;
+        }
+
+        if (string.IsNullOrEmpty(guide))
+        {
+            GOH.destroy(guideObj);
+            guideObj = null;
+            t.stretchToParent = true;
+            t.localPosition = textHome;
+            return;
+        }
+
+        if (guideObj is null)
+        {
+            guideObj = GOH.instantiateText(buttonObj);
+            guideObj.name = "KeyGuide";
+            if (guideObj.GetComponent<UIText>() is { } text)
+            {
+                text.fontSize = GUIDE_FONT_SIZE;
+                text.alignment = TextAnchor.MiddleCenter;
+                text.bestFit = true;
+                text.color = GUIDE_COLOR;
+            }
+        }
+
+        GOH.setText(guideObj, guide);
+        layoutGuide();
+    }
+
+    private void layoutGuide()
+    {
+        var t = getTextObj();
+        if (buttonObj is null || t is null || guideObj is null)
+        {
+            return;
+        }
+
+        var size = buttonObj.rectSize;
+        var captionHeight = size.Y - GUIDE_HEIGHT - GUIDE_BOTTOM_MARGIN;
+        t.stretchToParent = false;
+        GOH.setSizeUI(t, size.X, captionHeight);
+        t.localPosition = new Vector3(textHome.X, textHome.Y + (size.Y - captionHeight) / 2, textHome.Z);
+        GOH.setSizeUI(guideObj, size.X - GUIDE_SIDE_MARGIN * 2, GUIDE_HEIGHT);
+        guideObj.localPosition = new Vector3(textHome.X, textHome.Y - size.Y / 2 + GUIDE_BOTTOM_MARGIN + GUIDE_HEIGHT / 2, textHome.Z);
+    }
+
     public void setTexture(string fileName)
     {
         if (buttonObj is not null)
@@ -110,6 +226,7 @@ public class UIButton : UIBase
         if (buttonObj is not null)
         {
             GOH.setSizeUI(buttonObj, argX, argY);
+            layoutGuide();
         }
     }
 
