@@ -367,7 +367,7 @@ public class GameMain : Scene
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
         }
 
-        if (Tools.isShowingCenterBigMessage() || !Tools.getTouchDown())
+        if (Tools.isShowingCenterBigMessage() || !(Tools.getTouchDown() || Tools.getTrigKey()))
         {
             return;
         }

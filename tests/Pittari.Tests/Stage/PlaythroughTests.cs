@@ -166,8 +166,11 @@ public sealed class PlaythroughTests : IDisposable
         AssertTitleRequested(game, driver, traced);
     }
 
-    [Fact]
-    public void AStageOfPassesScoresItsTimeBonusAloneAndReturnsToTheTitle()
+    [Theory]
+    [InlineData("touch")]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void AStageOfPassesScoresItsTimeBonusAloneAndReturnsToTheTitle(string goOn)
     {
         using var game = HeadlessGame.Start("GameScene");
         var driver = new Driver(game);
@@ -195,7 +198,19 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Equal(SaveFolder.rankingFile(new[] { (bonus, 0, 0, Day.Ticks) }), File.ReadAllBytes(DataFile("rankingData0")));
 
         Assert.True(driver.StepUntil(() => Tools.getCenterMessageObj() is null, 100));
-        game.Tap(400, 250);
+        switch (goOn)
+        {
+            case "touch":
+                game.Tap(400, 250);
+                break;
+            case "key":
+                game.Press(Key.Return);
+                break;
+            default:
+                game.PressPad(1, PadButton.South);
+                break;
+        }
+
         driver.Step();
         Assert.Equal(2, Global.selectableTrainMax);
         Assert.False(File.Exists(DataFile("PlayData")));
