@@ -2,7 +2,7 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>Announces the train a stage has unlocked, saves the play data and returns to the title on the next touch.</summary>
+/// <summary>Announces the train a stage has unlocked, saves the play data and returns to the title on the next touch or Confirm.</summary>
 public class SceneGetNewTrain : Scene
 {
     private readonly GameObject canvasObj;
@@ -33,7 +33,7 @@ public class SceneGetNewTrain : Scene
 
     public override void calledEachFrame()
     {
-        if (Tools.getTouchDown())
+        if (Tools.getTouchDown() || Tools.getTrigKey())
         {
             Tools.changeScene("TitleScene");
         }

@@ -43,6 +43,12 @@ public class TitleMain : Behaviour
     private bool taskInit;
     private int selectedRankingDifficulty;
 
+    // What the player last used, a key or pad or the pointer: a menu opened later shows its cursor for the keys.
+    private bool keysInUse;
+
+    // The main menu comes back with its cursor on the entry that left it.
+    private int mainMenuCursorTag = TAG_START;
+
     internal Task currentTask => task;
 
     internal SelectMenu? currentMenu => selectMenu;
@@ -65,6 +71,15 @@ public class TitleMain : Behaviour
 
     public override void Update()
     {
+        if (Tools.getTouchDown())
+        {
+            keysInUse = false;
+        }
+        else if (menuKeyPushed())
+        {
+            keysInUse = true;
+        }
+
         switch (task)
         {
             case Task.NORMAL:
@@ -88,6 +103,23 @@ public class TitleMain : Behaviour
         }
 
         SoundManager.calledEachFrame();
+    }
+
+    private static bool menuKeyPushed() =>
+        Tools.getTrigKey()
+        || Tools.getCancelKey()
+        || Input.GetActionDown(GameAction.Left)
+        || Input.GetActionDown(GameAction.Right)
+        || Input.GetActionDown(GameAction.Up)
+        || Input.GetActionDown(GameAction.Down);
+
+    /// <summary>The menu's cursor shows from the start for a player on the keys.</summary>
+    private void showCursorForKeys(SelectMenu menu)
+    {
+        if (keysInUse)
+        {
+            menu.showCursor();
+        }
     }
 
     public void changeTask(Task argNewTask)
@@ -130,10 +162,13 @@ public class TitleMain : Behaviour
             selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
             selectMenu.addCommand("せってい", TAG_SETTINGS);
             setSelectMenuPosition();
+            selectMenu.setCursorByTag(mainMenuCursorTag);
+            showCursorForKeys(selectMenu);
             showChosenTrain();
         }
 
         var r = selectMenu!.calledEachFrame();
+        mainMenuCursorTag = selectMenu.getCursorTag();
         if (r == SelectMenu.RESULT_NOT_DECIDED)
         {
             if (Tools.getCancelKey())
@@ -253,7 +288,9 @@ public class TitleMain : Behaviour
             selectMenu = new SelectMenu(canvasObj);
             selectMenu.addCommand(Global.STAGE_NAME[0], 0);
             selectMenu.addCommand("戻る", TAG_BACK);
+            selectMenu.setCancelTag(TAG_BACK);
             setSelectMenuPosition();
+            showCursorForKeys(selectMenu);
         }
 
         var r = selectMenu!.calledEachFrame();
@@ -285,7 +322,7 @@ public class TitleMain : Behaviour
             createRankingText(infoWindow, ranking);
         }
 
-        if (Tools.getTouchUp())
+        if (Tools.getTouchUp() || Tools.getTrigKey() || Tools.getCancelKey())
         {
             infoWindow!.destroy();
             infoWindow = null;

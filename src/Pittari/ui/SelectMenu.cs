@@ -2,12 +2,19 @@ using Pittari.Platform;
 
 namespace Pittari;
 
-/// <summary>A dark frame holding a grid of tagged entries, filled column by column; reports the tapped entry's tag.</summary>
+/// <summary>
+/// A dark frame holding a grid of tagged entries, filled column by column; reports the tapped entry's tag. The
+/// arrows move a cursor through the grid and Confirm chooses its entry as a tap would; the cursor is drawn as a
+/// warm tint on its entry, and only once the keys have been used. Cancel chooses the way back, where there is one.
+/// </summary>
 public class SelectMenu : UIBase
 {
     public const float FRAME_WIDTH = 12;
     public const int RESULT_NOT_DECIDED = -1;
     public const int RESULT_CANCEL = -2;
+
+    // The entry the keys would choose: the same warm tint as the question window's focused button.
+    private static readonly Color CURSOR_COLOR = new(1, 0.82f, 0.45f, 1);
 
     private float x;
     private float y;
@@ -19,10 +26,12 @@ public class SelectMenu : UIBase
     private GameObject backFrame;
     private List<MenuCommand> commandList;
     private UIButton? cancelButton;
-    private GameObject? menuCursor;
     private bool notCurrentFlag;
     private int rowMax;
     private int columnMax;
+    private int cursor;
+    private bool cursorShown;
+    private int? cancelTag;
 
     public SelectMenu(GameObject argCanvasObj)
         : base(argCanvasObj)
@@ -43,13 +52,42 @@ public class SelectMenu : UIBase
 
     internal GameObject backFrameObject => backFrame;
 
+    /// <summary>The place in list order of the entry the cursor is on.</summary>
+    internal int cursorIndex => cursor;
+
     public void addCommand(string argStr, int tag)
     {
         var command = new MenuCommand(canvasObj, this);
         command.setText(argStr);
         command.setTag(tag);
         commandList.Add(command);
+        recreateMenuCursor();
     }
+
+    /// <summary>Makes the entry with this tag the one the cancel key chooses.</summary>
+    public void setCancelTag(int tagNumber) => cancelTag = tagNumber;
+
+    /// <summary>Shows the cursor from the start, for a player already on the keys.</summary>
+    public void showCursor()
+    {
+        cursorShown = true;
+        recreateMenuCursor();
+    }
+
+    public bool isCursorShown() => cursorShown;
+
+    /// <summary>Puts the cursor on the entry with this tag, if there is one.</summary>
+    public void setCursorByTag(int tagNumber)
+    {
+        var index = commandList.FindIndex(c => c.getTag() == tagNumber);
+        if (index >= 0)
+        {
+            cursor = index;
+            recreateMenuCursor();
+        }
+    }
+
+    public int getCursorTag() => commandList.Count == 0 ? RESULT_NOT_DECIDED : commandList[cursor].getTag();
 
     public void addCancelButton()
     {
@@ -58,6 +96,7 @@ public class SelectMenu : UIBase
         cancelButton.setText(string.Empty);
         cancelButton.setSize(64, 64);
         addCommand("戻る", RESULT_CANCEL);
+        cancelTag = RESULT_CANCEL;
     }
 
     public MenuCommand? findCommandByTag(int tagNumber)
@@ -139,9 +178,14 @@ public class SelectMenu : UIBase
         }
     }
 
-    /// <summary>The tag of the entry tapped since the last call (the first in list order wins), or -1, or -2 for the cancel button.</summary>
+    /// <summary>
+    /// The tag of the entry tapped since the last call (the first in list order wins) or chosen by the keys in
+    /// this frame, or -1, or -2 for the cancel button.
+    /// </summary>
     public int calledEachFrame()
     {
+        // Only while a menu is up: the windows the title opens page once per press.
+        Tools.keyRepeatCheck();
         if (notCurrentFlag)
         {
             notCurrentFlag = false;
@@ -154,14 +198,16 @@ public class SelectMenu : UIBase
         }
 
         var result = RESULT_NOT_DECIDED;
-        foreach (var command in commandList)
+        for (var i = 0; i < commandList.Count; i++)
         {
+            var command = commandList[i];
             if (command.getClickedFlag())
             {
                 if (result == RESULT_NOT_DECIDED)
                 {
                     result = command.getTag();
                     SoundManager.playSe("done");
+                    moveCursor(i);
                 }
 
                 command.resetClickedFlag();
@@ -178,7 +224,85 @@ public class SelectMenu : UIBase
             }
         }
 
+        if (result == RESULT_NOT_DECIDED && commandList.Count > 0)
+        {
+            result = readKeys();
+        }
+
         return result;
+    }
+
+    private int readKeys()
+    {
+        if (cancelTag is { } back && Tools.getCancelKey() && findCommandByTag(back) is not null)
+        {
+            SoundManager.playSe("cancel");
+            return back;
+        }
+
+        var horizontal = Tools.getDigitalStickXDown();
+        var vertical = Tools.getDigitalStickYDown();
+        if (horizontal != 0 || vertical != 0)
+        {
+            var next = neighbour(cursor, horizontal, vertical);
+            if (next != cursor || !cursorShown)
+            {
+                cursorShown = true;
+                moveCursor(next);
+                SoundManager.playSe("move");
+            }
+        }
+
+        if (!Tools.getTrigKey())
+        {
+            return RESULT_NOT_DECIDED;
+        }
+
+        if (!cursorShown)
+        {
+            // A press before the cursor is seen only shows it: it never chooses what the player could not see.
+            showCursor();
+            SoundManager.playSe("move");
+            return RESULT_NOT_DECIDED;
+        }
+
+        SoundManager.playSe("done");
+        return commandList[cursor].getTag();
+    }
+
+    /// <summary>
+    /// The entry one step away in the grid: left / right to the next column at the same row (or the column's
+    /// last entry when it is shorter), up / down within the column; both wrap round.
+    /// </summary>
+    private int neighbour(int index, int horizontal, int vertical)
+    {
+        var n = commandList.Count;
+        var rows = rowMax >= 1 ? rowMax : n;
+        var columns = (n + rows - 1) / rows;
+        var column = index / rows;
+        var row = index % rows;
+        if (horizontal != 0)
+        {
+            column = (column + horizontal + columns) % columns;
+            row = Math.Min(row, entriesInColumn(column, rows) - 1);
+        }
+
+        if (vertical != 0)
+        {
+            // Up is +1 and the rows count downwards.
+            var count = entriesInColumn(column, rows);
+            row = (row - vertical + count) % count;
+        }
+
+        return column * rows + row;
+    }
+
+    private int entriesInColumn(int column, int rows) => Math.Min(rows, commandList.Count - column * rows);
+
+    private void moveCursor(int index)
+    {
+        cursor = index;
+        recreateMenuCursor();
     }
 
     public void setNotCurrent() => notCurrentFlag = true;
@@ -193,8 +317,13 @@ public class SelectMenu : UIBase
 
     public float getEachCommandHeight() => eachCommandHeight;
 
+    /// <summary>Tints the cursor's entry, while the cursor is shown, and no other.</summary>
     public void recreateMenuCursor()
     {
+        for (var i = 0; i < commandList.Count; i++)
+        {
+            GOH.setColorUI(commandList[i].sceneObject, cursorShown && i == cursor ? CURSOR_COLOR : Color.white);
+        }
     }
 
     public override void destroy()
@@ -212,10 +341,8 @@ public class SelectMenu : UIBase
         }
 
         GOH.destroy(backFrame);
-        if (menuCursor is not null)
-        {
-            GOH.destroy(menuCursor);
-            menuCursor = null;
-        }
+
+        // A held arrow's repeat ends with the menu, so the window opened next does not see it in its first frame.
+        Tools.resetInputState();
     }
 }

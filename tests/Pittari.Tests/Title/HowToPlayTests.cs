@@ -9,15 +9,19 @@ public class HowToPlayTests : TitleTest
     private UIInformationWindow openWindow(string text)
     {
         startTitle();
+
+        // The window alone: the main menu under it would take the arrows for its cursor.
+        title.enabled = false;
         var window = new UIInformationWindow(Tools.getCanvasObj());
         window.setText(text);
         return window;
     }
 
-    /// <summary>One frame: the engine delivers input, then the window reads it.</summary>
+    /// <summary>One frame: the engine delivers input, then the window reads it, in place of the title's script.</summary>
     private bool frame(UIInformationWindow window)
     {
         game.Step();
+        SoundManager.calledEachFrame();
         return window.calledEachFrame();
     }
 

@@ -293,15 +293,10 @@ public class SettingsTests : TitleTest
         game.Step(3);
         Assert.Null(title.currentQuestion);
         Assert.False(game.Context.Host.QuitRequested);
-        if (entry == "ランキング")
-        {
-            Assert.Equal(new[] { "草原", "戻る" }, menuTexts());
-        }
-        else
-        {
-            Assert.Null(title.currentSettingsWindow);
-            Assert.Null(title.currentWindow);
-            Assert.Equal(6, menuTexts().Length);
-        }
+
+        // In the ranking's stage menu the cancel key is 戻る: back on the main menu, which asks nothing.
+        Assert.Null(title.currentSettingsWindow);
+        Assert.Null(title.currentWindow);
+        Assert.Equal(6, menuTexts().Length);
     }
 }
