@@ -226,6 +226,38 @@ public static class Fonts
     /// </summary>
     internal static FontMetrics LoadMetrics(string resourceRoot)
     {
+        // Every game started in this process with the same resources shares one reading of the font.
+        var key = CacheKey(resourceRoot);
+        lock (Cached)
+        {
+            if (Cached.TryGetValue(resourceRoot, out var hit) && hit.Key == key)
+            {
+                return hit.Metrics;
+            }
+        }
+
+        var metrics = ReadMetrics(resourceRoot);
+        lock (Cached)
+        {
+            Cached[resourceRoot] = (key, metrics);
+        }
+
+        return metrics;
+    }
+
+    private static readonly Dictionary<string, (string Key, FontMetrics Metrics)> Cached = new();
+
+    /// <summary>What the metrics depend on: the font file's name, size and time, and the character list's.</summary>
+    private static string CacheKey(string resourceRoot)
+    {
+        static string Stamp(string? file) =>
+            file is not null && File.Exists(file) ? $"{file}:{new FileInfo(file).Length}:{File.GetLastWriteTimeUtc(file).Ticks}" : "-";
+
+        return Stamp(FontFile(resourceRoot)) + "|" + Stamp(Path.Combine(resourceRoot, "fonts", "charset.txt"));
+    }
+
+    private static FontMetrics ReadMetrics(string resourceRoot)
+    {
         var codepoints = CollectCodepoints(resourceRoot);
         var file = FontFile(resourceRoot);
         if (file is null)
