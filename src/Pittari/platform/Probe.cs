@@ -8,7 +8,10 @@ namespace Pittari;
 /// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, and, whenever the canvas elements
 /// that answer the pointer or their places change, one <c>object NAME x y w h</c> line for each (window
 /// pixels from the top-left, in draw order) followed by <c>objects end</c>. NAME is the object's name, then
-/// a colon and its caption (white space run together) or, without one, its image.
+/// a colon and its caption (white space run together) or, without one, its image. In a stage, whenever its
+/// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
+/// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
+/// SX the next station's centre and T the centre distance at which train and station touch.
 /// </summary>
 internal sealed class Probe
 {
@@ -18,6 +21,7 @@ internal sealed class Probe
     private List<Entry> shown = new();
     private List<Entry> seen = new();
     private World? world;
+    private StageState? stage;
 
     public Probe(TextWriter output)
     {
@@ -41,6 +45,11 @@ internal sealed class Probe
         var wrote = false;
         if (sceneChanged || frame % FRAME_INTERVAL == 0)
         {
+            if (sceneChanged)
+            {
+                stage = null;
+            }
+
             world = context.World;
             output.WriteLine($"frame {frame} scene {world.SceneName}");
             wrote = true;
@@ -64,10 +73,38 @@ internal sealed class Probe
             wrote = true;
         }
 
+        if (stageOf(context) is { } now && now != stage)
+        {
+            stage = now;
+            output.WriteLine(
+                $"stage {frame} task {now.Task} section {now.Section} paused {(now.Paused ? 1 : 0)} x {now.X} speed {now.Speed} station {now.Station} touch {now.Touch}");
+            wrote = true;
+        }
+
         if (wrote)
         {
             output.Flush();
         }
+    }
+
+    /// <summary>The running stage's state, or null outside a stage.</summary>
+    private static StageState? stageOf(EngineContext context)
+    {
+        if (context.World.SceneName != "GameScene" || SceneController.getInstance() is not { } controller || controller.getCurrentScene() is not GameMain main)
+        {
+            return null;
+        }
+
+        var train = main.getTrain();
+        var station = main.getMap().getStation(main.getSection() + 1);
+        return new StageState(
+            main.getTask(),
+            main.getSection(),
+            main.getPauseMenu() is not null,
+            (int)MathF.Round(train.getX()),
+            (int)MathF.Round(train.speed),
+            (int)MathF.Round(station.getX()),
+            (int)MathF.Round(train.getTouchDistance(station)));
     }
 
     private void collect(GameObject obj, int screenHeight, DrawList list)
@@ -163,6 +200,8 @@ internal sealed class Probe
 
         return text.ToString();
     }
+
+    private readonly record struct StageState(GameMain.TASK Task, int Section, bool Paused, int X, int Speed, int Station, int Touch);
 
     /// <summary>One reported element.</summary>
     private readonly struct Entry(GameObject obj, string? caption, string? image, int x, int y, int width, int height) : IEquatable<Entry>
