@@ -113,7 +113,7 @@ public sealed class HostLink
     /// <summary>Whether the window is full screen now (kept by the host).</summary>
     public bool IsFullscreen { get; set; }
 
-    /// <summary>The window's place and size on the desktop when not full screen (kept by the host; zero when unknown).</summary>
+    /// <summary>The window's place and size on the desktop when last windowed, noted by the host before full screen and at exit (zero when unknown).</summary>
     public (int X, int Y, int Width, int Height) WindowBounds { get; set; }
 }
 

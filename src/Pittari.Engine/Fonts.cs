@@ -227,6 +227,7 @@ public static class Fonts
     internal static FontMetrics LoadMetrics(string resourceRoot)
     {
         // Every game started in this process with the same resources shares one reading of the font.
+        // The window reads the font on two threads at start-up; the second waits for the first's reading.
         var key = CacheKey(resourceRoot);
         lock (Cached)
         {
@@ -234,15 +235,11 @@ public static class Fonts
             {
                 return hit.Metrics;
             }
-        }
 
-        var metrics = ReadMetrics(resourceRoot);
-        lock (Cached)
-        {
+            var metrics = ReadMetrics(resourceRoot);
             Cached[resourceRoot] = (key, metrics);
+            return metrics;
         }
-
-        return metrics;
     }
 
     private static readonly Dictionary<string, (string Key, FontMetrics Metrics)> Cached = new();

@@ -32,6 +32,11 @@ internal static partial class DisplayCheck
             return (7680, 4320);
         }
 
+        if (_seenSize is { } seen)
+        {
+            return seen;
+        }
+
         try
         {
             var display = XOpenDisplay(IntPtr.Zero);
@@ -40,15 +45,24 @@ internal static partial class DisplayCheck
                 return (7680, 4320);
             }
 
-            var screen = XDefaultScreen(display);
-            var size = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+            var size = SizeOf(display);
             XCloseDisplay(display);
-            return size.Item1 > 0 && size.Item2 > 0 ? size : (7680, 4320);
+            return size;
         }
         catch (DllNotFoundException)
         {
             return (7680, 4320);
         }
+    }
+
+    // The screen's size as the display check saw it, so that opening the window needs no second connection.
+    private static (int Width, int Height)? _seenSize;
+
+    private static (int Width, int Height) SizeOf(IntPtr display)
+    {
+        var screen = XDefaultScreen(display);
+        var size = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+        return size.Item1 > 0 && size.Item2 > 0 ? size : (7680, 4320);
     }
 
     internal static string? WhyNoDisplay()
@@ -81,6 +95,7 @@ internal static partial class DisplayCheck
             return $"cannot connect to the X display {display}";
         }
 
+        _seenSize = SizeOf(connection);
         XCloseDisplay(connection);
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
         {

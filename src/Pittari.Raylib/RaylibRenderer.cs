@@ -426,13 +426,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
-        Parallel.For(0, _pending.Count, i =>
-        {
-            if (decoded[i].Data == null)
-            {
-                decoded[i] = Raylib.LoadImage(_pending[i].FilePath);
-            }
-        });
+        DecodeRest(decoded, _pending);
 
         for (var i = 0; i < decoded.Length; i++)
         {
@@ -451,6 +445,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _textures[image.TextureId] = tex;
             _state[image.TextureId] = Loaded;
         }
+    }
+
+    /// <summary>Decodes, on all cores, the pictures not read ahead. Kept apart so that a frame with nothing new allocates nothing.</summary>
+    private static void DecodeRest(Image[] decoded, List<ImageAsset> pending)
+    {
+        Parallel.For(0, pending.Count, i =>
+        {
+            if (decoded[i].Data == null)
+            {
+                decoded[i] = Raylib.LoadImage(pending[i].FilePath);
+            }
+        });
     }
 
     public void Dispose()

@@ -168,15 +168,10 @@ public static class WindowHost
                 host.FullscreenWanted = null;
                 if (wanted != host.IsFullscreen)
                 {
+                    KeepWindowBounds(host);
                     Raylib.ToggleBorderlessWindowed();
                     host.IsFullscreen = wanted;
                 }
-            }
-
-            if (!host.IsFullscreen)
-            {
-                var pos = Raylib.GetWindowPosition();
-                host.WindowBounds = ((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             if (Engine.HasPendingScene)
@@ -245,6 +240,7 @@ public static class WindowHost
         }
 
         XButtonEvents.Stop();
+        KeepWindowBounds(context.Host);
         context.World.DestroyAll();
         options.AfterExit?.Invoke(context);
         realAudio?.Dispose();
@@ -256,6 +252,19 @@ public static class WindowHost
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// Notes where the window is and how large, while it is not full screen. Asking costs a round trip to the
+    /// X server, so it is done only when the state is about to change and at the end, never every frame.
+    /// </summary>
+    private static void KeepWindowBounds(HostLink host)
+    {
+        if (!host.IsFullscreen)
+        {
+            var pos = Raylib.GetWindowPosition();
+            host.WindowBounds = ((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
     }
 
     private static RaylibAudio? OpenAudio(LateAudio late)
