@@ -11,6 +11,7 @@ public static class Program
         new HeadlessFrameMode(),
         new BareSceneMode(),
         new BareOutlinedMode(),
+        new BareStageMode(),
         new WindowSceneMode(),
         new EngineWindowMode(),
         new StageBenchMode(),

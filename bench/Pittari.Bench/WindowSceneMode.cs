@@ -22,11 +22,11 @@ internal sealed class WindowSceneMode : IMode
         var stage = options.Flag("stage");
 
         // With --stage: the game's stage (its outlined texts drawn from cached layers) against a bare loop
-        // drawing the same outlined texts pass by pass; target at least 1.1.
+        // drawing the same stage with its outlined texts pass by pass; target at least 1.1.
         string[] game = stage
             ? ["dotnet", Path.Combine(dir, "Pittari.dll"), "--scene", "GameScene", "--uncapped", "--measure-fps", seconds, "--data-dir", data]
             : ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "engine-window", "--seconds", seconds, "--data-dir", data];
-        string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), stage ? "bare-outlined" : "bare-scene", "--seconds", seconds];
+        string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), stage ? "bare-stage" : "bare-scene", "--seconds", seconds];
         var gameFps = new List<double>();
         var bareFps = new List<double>();
         for (var r = 0; r < rounds; r++)

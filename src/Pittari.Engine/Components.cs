@@ -5,12 +5,8 @@ namespace Pittari.Platform;
 /// <summary>Draws one sprite in the world, centred on the object's position, with a tint.</summary>
 public sealed class SpriteRenderer : Component
 {
-    // Kept by the draw list between frames.
-    internal int drawStamp;
-    internal int drawOrder;
-    internal float drawDepth;
-    internal Vector3 drawPosition;
-    internal bool listed;
+    // The slot the draw list keeps for this sprite between frames, or -1.
+    internal int drawSlot = -1;
 
     public Sprite? sprite { get; set; }
 

@@ -112,13 +112,16 @@ public sealed class DrawList
     /// <summary>The largest side of a cached text layer; a larger text is drawn pass by pass.</summary>
     public const int MaxLayerSide = 4096;
 
-    private static readonly Comparison<SpriteRenderer> ByDepth = CompareSprites;
-
     private DrawCommand[] _commands = new DrawCommand[1024];
     private int _count;
-    private SpriteRenderer[] _sprites = new SpriteRenderer[256];
-    private int _spriteCount;
-    private SpriteRenderer[] _fresh = new SpriteRenderer[64];
+    private SpriteSlot[] _slots = new SpriteSlot[256];
+    private int _slotCount;
+    private int[] _free = new int[64];
+    private int _freeCount;
+    private int[] _order = new int[256];
+    private ulong[] _keys = new ulong[256];
+    private int _orderCount;
+    private int[] _fresh = new int[64];
     private int _freshCount;
     private int _stamp;
     private int _hierarchy;
@@ -131,7 +134,7 @@ public sealed class DrawList
     private bool _letterboxed;
     private FontMetrics? _font;
 
-    // One list per game (its context's): the list keeps its sprites' order on the sprites themselves.
+    // One list per game (its context's): a sprite renderer holds the number of its slot in this list.
     internal DrawList()
     {
     }
@@ -257,12 +260,38 @@ public sealed class DrawList
         }
     }
 
-    // ---- world sprites: the order of the last frame is kept and only mended where depths changed ----
+    // ---- world sprites: a flat store of slots, one per drawn sprite, in last frame's order ----
 
-    private static int CompareSprites(SpriteRenderer x, SpriteRenderer y)
+    /// <summary>What the list keeps of one sprite between frames: read from its object once a frame, in one place.</summary>
+    private struct SpriteSlot
     {
-        var c = y.drawDepth.CompareTo(x.drawDepth);
-        return c != 0 ? c : x.drawOrder.CompareTo(y.drawOrder);
+        public SpriteRenderer Renderer;
+
+        /// <summary>The sprite the texture, source and unit size below were read from.</summary>
+        public Sprite? Sprite;
+        public int Texture;
+        public RectF Source;
+        public float UnitWidth;
+        public float UnitHeight;
+        public int Stamp;
+        public int Order;
+        public float X;
+        public float Y;
+        public float Depth;
+        public float ScaleX;
+        public float ScaleY;
+        public float Rotation;
+        public Color Tint;
+    }
+
+    /// <summary>Deeper first, then the order in the scene tree: one number, so that comparing is cheap.</summary>
+    private static ulong SortKey(float depth, int order)
+    {
+        var bits = BitConverter.SingleToInt32Bits(depth);
+        // Floats as integers that sort the same way, then flipped so that the larger depth comes first.
+        var ordered = bits < 0 ? ~bits : bits | int.MinValue;
+        var descending = ~(uint)ordered;
+        return ((ulong)descending << 32) | (uint)order;
     }
 
     private void WorldSprites(World world, int sw, int sh)
@@ -280,40 +309,45 @@ public sealed class DrawList
             }
         }
 
-        // Keep last frame's entries that are still drawn; their depth and place are this frame's.
+        // Keep last frame's entries that are still drawn; free the slots of the others.
         var kept = 0;
-        for (var i = 0; i < _spriteCount; i++)
+        for (var i = 0; i < _orderCount; i++)
         {
-            var r = _sprites[i];
-            if (r.drawStamp == _stamp)
+            var id = _order[i];
+            ref var slot = ref _slots[id];
+            if (slot.Stamp == _stamp)
             {
-                if (kept != i)
-                {
-                    _sprites[kept] = r;
-                }
-
+                _order[kept] = id;
+                _keys[kept] = SortKey(slot.Depth, slot.Order);
                 kept++;
             }
             else
             {
-                r.listed = false;
+                slot.Renderer.drawSlot = -1;
+                slot = default;
+                PushFree(id);
             }
         }
 
-        Array.Clear(_sprites, kept, _spriteCount - kept);
-        _spriteCount = kept;
-        if (_spriteCount + _freshCount > _sprites.Length)
+        _orderCount = kept;
+        if (_orderCount + _freshCount > _order.Length)
         {
-            Array.Resize(ref _sprites, Math.Max(_sprites.Length * 2, _spriteCount + _freshCount));
+            var size = Math.Max(_order.Length * 2, _orderCount + _freshCount);
+            Array.Resize(ref _order, size);
+            Array.Resize(ref _keys, size);
         }
 
-        Array.Copy(_fresh, 0, _sprites, _spriteCount, _freshCount);
-        Array.Clear(_fresh, 0, _freshCount);
-        _spriteCount += _freshCount;
-        var span = _sprites.AsSpan(0, _spriteCount);
-        if (_freshCount > 16 || !InsertionSort(span))
+        for (var i = 0; i < _freshCount; i++)
         {
-            span.Sort(ByDepth);
+            var id = _fresh[i];
+            _order[_orderCount] = id;
+            _keys[_orderCount] = SortKey(_slots[id].Depth, _slots[id].Order);
+            _orderCount++;
+        }
+
+        if (_freshCount > 16 || !InsertionSort(_keys.AsSpan(0, _orderCount), _order.AsSpan(0, _orderCount)))
+        {
+            Array.Sort(_keys, _order, 0, _orderCount);
         }
 
         if (world.MainCamera is not { } cam)
@@ -329,23 +363,18 @@ public sealed class DrawList
         var camPos = cam.gameObject.position;
         var left = OffsetX + halfW;
         var top = OffsetY + halfH;
-        for (var i = 0; i < _spriteCount; i++)
+        for (var i = 0; i < _orderCount; i++)
         {
-            var sr = _sprites[i];
-            var sprite = sr.sprite;
-            if (sprite is null || sr.color.a <= 0)
+            ref readonly var s = ref _slots[_order[i]];
+            if (s.Tint.a <= 0)
             {
                 continue;
             }
 
-            var o = sr.gameObject;
-            var p = sr.drawPosition;
-            var scale = o.parent is null ? o.localScale : o.lossyScale;
-            var cx = left + (p.X - camPos.X) * ppu;
-            var cy = top - (p.Y - camPos.Y) * ppu;
-            var u = sprite.UnitSize;
-            var w = MathF.Abs(u.X * scale.X) * ppu;
-            var h = MathF.Abs(u.Y * scale.Y) * ppu;
+            var cx = left + (s.X - camPos.X) * ppu;
+            var cy = top - (s.Y - camPos.Y) * ppu;
+            var w = MathF.Abs(s.UnitWidth * s.ScaleX) * ppu;
+            var h = MathF.Abs(s.UnitHeight * s.ScaleY) * ppu;
             if (MathF.Abs(cx - OffsetX - halfW) > halfW + (w + h) || MathF.Abs(cy - OffsetY - halfH) > halfH + (w + h))
             {
                 continue;
@@ -353,38 +382,86 @@ public sealed class DrawList
 
             ref var c = ref Next();
             c.Kind = DrawKind.Quad;
-            c.Texture = sprite.Image.TextureId;
-            c.Source = new RectF(sprite.X, sprite.Y, scale.X < 0 ? -sprite.Width : sprite.Width, scale.Y < 0 ? -sprite.Height : sprite.Height);
+            c.Texture = s.Texture;
+            var src = s.Source;
+            c.Source = new RectF(src.X, src.Y, s.ScaleX < 0 ? -src.Width : src.Width, s.ScaleY < 0 ? -src.Height : src.Height);
             c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
-            c.Rotation = -o.rotation;
-            c.Tint = sr.color;
-            c.Owner = o;
+            c.Rotation = s.Rotation;
+            c.Tint = s.Tint;
+            c.Owner = s.Renderer.gameObject;
         }
     }
 
     /// <summary>Sorts a nearly sorted run in place; false when it turned out to be far from sorted (then nothing is lost, only time).</summary>
-    private static bool InsertionSort(Span<SpriteRenderer> span)
+    private static bool InsertionSort(Span<ulong> keys, Span<int> items)
     {
-        var budget = 8 * span.Length + 64;
-        for (var i = 1; i < span.Length; i++)
+        var budget = 8 * keys.Length + 64;
+        for (var i = 1; i < keys.Length; i++)
         {
-            var e = span[i];
-            var j = i - 1;
-            while (j >= 0 && CompareSprites(span[j], e) > 0)
+            var k = keys[i];
+            if (keys[i - 1] <= k)
             {
-                span[j + 1] = span[j];
+                continue;
+            }
+
+            var e = items[i];
+            var j = i - 1;
+            while (j >= 0 && keys[j] > k)
+            {
+                keys[j + 1] = keys[j];
+                items[j + 1] = items[j];
                 j--;
                 if (--budget < 0)
                 {
-                    span[j + 1] = e;
+                    keys[j + 1] = k;
+                    items[j + 1] = e;
                     return false;
                 }
             }
 
-            span[j + 1] = e;
+            keys[j + 1] = k;
+            items[j + 1] = e;
         }
 
         return true;
+    }
+
+    private int NewSlot(SpriteRenderer sr)
+    {
+        int id;
+        if (_freeCount > 0)
+        {
+            id = _free[--_freeCount];
+        }
+        else
+        {
+            if (_slotCount == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+            }
+
+            id = _slotCount++;
+        }
+
+        _slots[id].Renderer = sr;
+        sr.drawSlot = id;
+        if (_freshCount == _fresh.Length)
+        {
+            Array.Resize(ref _fresh, _fresh.Length * 2);
+        }
+
+        _fresh[_freshCount++] = id;
+        return id;
+    }
+
+    private void PushFree(int id)
+    {
+        if (_freeCount == _free.Length)
+        {
+            Array.Resize(ref _free, _free.Length * 2);
+        }
+
+        _free[_freeCount++] = id;
     }
 
     private void CollectSprites(GameObject o)
@@ -394,22 +471,31 @@ public sealed class DrawList
             return;
         }
 
-        if (o.spriteRenderer is { sprite: not null } sr)
+        if (o.spriteRenderer is { sprite: { } sprite } sr)
         {
-            sr.drawStamp = _stamp;
-            sr.drawOrder = _hierarchy++;
-            sr.drawPosition = o.position;
-            sr.drawDepth = sr.drawPosition.Z;
-            if (!sr.listed)
+            var id = sr.drawSlot >= 0 ? sr.drawSlot : NewSlot(sr);
+            ref var s = ref _slots[id];
+            if (!ReferenceEquals(s.Sprite, sprite))
             {
-                sr.listed = true;
-                if (_freshCount == _fresh.Length)
-                {
-                    Array.Resize(ref _fresh, _fresh.Length * 2);
-                }
-
-                _fresh[_freshCount++] = sr;
+                s.Sprite = sprite;
+                s.Texture = sprite.Image.TextureId;
+                s.Source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+                var u = sprite.UnitSize;
+                s.UnitWidth = u.X;
+                s.UnitHeight = u.Y;
             }
+
+            s.Stamp = _stamp;
+            s.Order = _hierarchy++;
+            var p = o.position;
+            s.X = p.X;
+            s.Y = p.Y;
+            s.Depth = p.Z;
+            var scale = o.parent is null ? o.localScale : o.lossyScale;
+            s.ScaleX = scale.X;
+            s.ScaleY = scale.Y;
+            s.Rotation = -o.rotation;
+            s.Tint = sr.color;
         }
 
         var children = o.childList;

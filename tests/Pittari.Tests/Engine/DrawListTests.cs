@@ -237,6 +237,15 @@ public sealed class DrawListTests : IDisposable
         sprites[3].SetActive(true);
         game.Step();
         Assert.Equal(new[] { sprites[0], sprites[4], sprites[3], sprites[2], sprites[1] }, order());
+
+        // Depths below zero and equal depths (then the scene tree's order), and a sprite swapped for another picture.
+        sprites[4].position = new Vector3(40, 0, -2.5f);
+        sprites[2].position = new Vector3(20, 0, 1);
+        var other = Resources.LoadImage("Img/button_cancel")!;
+        sprites[2].GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(other, 100);
+        game.Step();
+        Assert.Equal(new[] { sprites[0], sprites[3], sprites[1], sprites[2], sprites[4] }, order());
+        Assert.Equal(other.TextureId, game.DrawList.Commands.ToArray().Single(c => c.Owner == sprites[2]).Texture);
     }
 
     private sealed class ToleranceComparer : IEqualityComparer<(float, float, float, float)>
