@@ -266,6 +266,7 @@ public sealed class DrawList
     private struct SpriteSlot
     {
         public SpriteRenderer Renderer;
+        public GameObject Owner;
 
         /// <summary>The sprite the texture, source and unit size below were read from.</summary>
         public Sprite? Sprite;
@@ -388,7 +389,7 @@ public sealed class DrawList
             c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
             c.Rotation = s.Rotation;
             c.Tint = s.Tint;
-            c.Owner = s.Renderer.gameObject;
+            c.Owner = s.Owner;
         }
     }
 
@@ -444,6 +445,7 @@ public sealed class DrawList
         }
 
         _slots[id].Renderer = sr;
+        _slots[id].Owner = sr.gameObject;
         sr.drawSlot = id;
         if (_freshCount == _fresh.Length)
         {
