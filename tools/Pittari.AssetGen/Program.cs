@@ -65,6 +65,7 @@ ContactSheet.Write(output, sheetPath);
 
 SoundEffects.Generate(output);
 Music.Generate(output);
+DrivingAids.Generate(output);
 
 output.PrintSummary();
 return 0;
