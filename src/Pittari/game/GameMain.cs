@@ -179,7 +179,12 @@ public class GameMain : Scene
 
         buttonPause.setShow(pausable);
         updateInfoText();
-        stopAssist?.calledEachFrame(train, map.getStation(section + 1), GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText));
+        if (stopAssist is not null)
+        {
+            // Until the next departure the readout stays on the station the train has stopped at.
+            var station = getTask() == TASK.COUNTDOWN && section > 0 ? section : section + 1;
+            stopAssist.calledEachFrame(train, map.getStation(station), GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText));
+        }
         bgController.calledEachFrame();
     }
 
