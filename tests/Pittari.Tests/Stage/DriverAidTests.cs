@@ -299,4 +299,20 @@ public sealed class DriverAidTests : IDisposable
         Assert.True(under.Count > 100 && over.Count > 10);
         Assert.All(over, o => Assert.DoesNotContain(under, u => o.X < u.Right && u.X < o.Right && o.Y < u.Bottom && u.Y < o.Bottom));
     }
+
+    private static double RmsDb(string name)
+    {
+        var wav = Pittari.Tests.ResourceChecks.Wav.Read(Path.Combine(Pittari.Tests.Support.RepoPaths.SourceResources, "sound", name + ".wav"));
+        return 10 * Math.Log10(wav.Samples.Average(v => (double)v * v));
+    }
+
+    [Theory]
+    [InlineData("arrival")]
+    [InlineData("fanfare")]
+    [InlineData("startCall")]
+    public void AnAddedSoundIsAsLoudAsTheOthers(string name)
+    {
+        var others = new[] { "slStart", "brake", "hakusyu", "gaan", "done", "cancel", "move" }.Select(RmsDb).ToArray();
+        Assert.InRange(RmsDb(name), others.Min() - 1, others.Max() + 1);
+    }
 }
