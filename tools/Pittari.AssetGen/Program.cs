@@ -61,11 +61,11 @@ Character.Generate(output);
 Ui.Generate(output);
 Effects.Generate(output);
 Ending.Generate(output);
+DrivingAids.Generate(output);
 ContactSheet.Write(output, sheetPath);
 
 SoundEffects.Generate(output);
 Music.Generate(output);
-DrivingAids.Generate(output);
 
 output.PrintSummary();
 return 0;
