@@ -104,8 +104,12 @@ public class UIStageResult : UISimpleTextWindow
             return "ぜんぶの列車がそろっています";
         }
 
-        var needed = 120 + 40 * (argTrainsNow + 1) - argTotal;
-        return needed <= 0 ? "あたらしい列車をゲット！" : "つぎの列車まで あと" + needed + "てん";
+        if (TrainData.getUsableTrainMaxByScore(argTotal) > argTrainsNow)
+        {
+            return "あたらしい列車をゲット！";
+        }
+
+        return "つぎの列車まで あと" + (120 + 40 * (argTrainsNow + 1) - argTotal) + "てん";
     }
 
     private GameObject createDetail(string argName, string argText, int argFontSize, Color argColor)

@@ -255,6 +255,8 @@ public sealed class DriverAidTests : IDisposable
     [InlineData(240, 2, "あたらしい列車をゲット！")]
     [InlineData(100, 3, "つぎの列車まで あと180てん")]
     [InlineData(399, 6, "つぎの列車まで あと1てん")]
+    [InlineData(400, 6, "あたらしい列車をゲット！")]
+    [InlineData(0, 2, "つぎの列車まで あと240てん")]
     [InlineData(500, 7, "ぜんぶの列車がそろっています")]
     public void TheResultSaysWhatTheTotalMeansForTheNextTrain(int total, int trainsNow, string expected)
     {
