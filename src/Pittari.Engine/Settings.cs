@@ -38,6 +38,11 @@ public sealed class Settings
     private const string WindowKey = "window";
     private const string StoreUrlKey = "storeUrl";
 
+    // The driving aids, off unless the player turned them on; written only once on or once in the file.
+    private const string StopAssistKey = "stopAssist";
+    private const string DetailedResultsKey = "detailedResults";
+    private const string ExtraSoundsKey = "extraSounds";
+
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static readonly Settings Defaults = new();
@@ -61,6 +66,15 @@ public sealed class Settings
 
     /// <summary>The window's place and size on the desktop when not full screen; null when not known.</summary>
     public (int X, int Y, int Width, int Height)? Window { get; init; }
+
+    /// <summary>The distance to the stopping point and the stop markers in a stage.</summary>
+    public bool StopAssist { get; init; }
+
+    /// <summary>The offset in the stop message, the short-stop hint and the result's large total.</summary>
+    public bool DetailedResults { get; init; }
+
+    /// <summary>The arrival chime, the new-train fanfare and the start call.</summary>
+    public bool ExtraSounds { get; init; }
 
     /// <summary>A window of at least 320 × 200, at most 16384 a side, not unreasonably far off the desktop.</summary>
     public static (int X, int Y, int Width, int Height) ClampWindow((int X, int Y, int Width, int Height) bounds) => (
@@ -280,6 +294,15 @@ public sealed class Settings
                 case WindowKey:
                     values.Window = WindowBounds(p);
                     break;
+                case StopAssistKey:
+                    values.StopAssist = Flag(p);
+                    break;
+                case DetailedResultsKey:
+                    values.DetailedResults = Flag(p);
+                    break;
+                case ExtraSoundsKey:
+                    values.ExtraSounds = Flag(p);
+                    break;
             }
         }
 
@@ -354,9 +377,9 @@ public sealed class Settings
                 }
             }
 
-            foreach (var key in new[] { MusicVolumeKey, EffectsVolumeKey, FullscreenKey, KeyGuideKey, WindowKey })
+            foreach (var key in new[] { MusicVolumeKey, EffectsVolumeKey, FullscreenKey, KeyGuideKey, WindowKey, StopAssistKey, DetailedResultsKey, ExtraSoundsKey })
             {
-                if (IsWritten(key, values) && written.Add(key))
+                if (IsWritten(key, values) && IsNewKeyWritten(key, values) && written.Add(key))
                 {
                     WriteKey(writer, key, values);
                 }
@@ -370,7 +393,17 @@ public sealed class Settings
     }
 
     private static bool IsWritten(string key, Settings values) =>
-        key is MusicVolumeKey or EffectsVolumeKey or FullscreenKey or KeyGuideKey || (key == WindowKey && values.Window is not null);
+        key is MusicVolumeKey or EffectsVolumeKey or FullscreenKey or KeyGuideKey or StopAssistKey or DetailedResultsKey or ExtraSoundsKey
+        || (key == WindowKey && values.Window is not null);
+
+    /// <summary>An aid that is off is added to no file; one the file has is rewritten in its place.</summary>
+    private static bool IsNewKeyWritten(string key, Settings values) => key switch
+    {
+        StopAssistKey => values.StopAssist,
+        DetailedResultsKey => values.DetailedResults,
+        ExtraSoundsKey => values.ExtraSounds,
+        _ => true,
+    };
 
     private static void WriteKey(Utf8JsonWriter writer, string key, Settings values)
     {
@@ -387,6 +420,15 @@ public sealed class Settings
                 break;
             case KeyGuideKey:
                 writer.WriteBoolean(key, values.KeyGuide);
+                break;
+            case StopAssistKey:
+                writer.WriteBoolean(key, values.StopAssist);
+                break;
+            case DetailedResultsKey:
+                writer.WriteBoolean(key, values.DetailedResults);
+                break;
+            case ExtraSoundsKey:
+                writer.WriteBoolean(key, values.ExtraSounds);
                 break;
             case WindowKey:
                 var (x, y, width, height) = ClampWindow(values.Window!.Value);
@@ -477,6 +519,9 @@ public sealed class Settings
         public bool? Fullscreen;
         public bool? KeyGuide;
         public (int, int, int, int)? Window;
+        public bool? StopAssist;
+        public bool? DetailedResults;
+        public bool? ExtraSounds;
 
         /// <summary>These values, with what they leave unset taken from <paramref name="under"/>.</summary>
         public Values Over(Values under) => new()
@@ -487,6 +532,9 @@ public sealed class Settings
             Fullscreen = Fullscreen ?? under.Fullscreen,
             KeyGuide = KeyGuide ?? under.KeyGuide,
             Window = Window ?? under.Window,
+            StopAssist = StopAssist ?? under.StopAssist,
+            DetailedResults = DetailedResults ?? under.DetailedResults,
+            ExtraSounds = ExtraSounds ?? under.ExtraSounds,
         };
 
         public Settings ToSettings() => new()
@@ -497,6 +545,9 @@ public sealed class Settings
             Fullscreen = Fullscreen ?? Defaults.Fullscreen,
             KeyGuide = KeyGuide ?? Defaults.KeyGuide,
             Window = Window ?? Defaults.Window,
+            StopAssist = StopAssist ?? Defaults.StopAssist,
+            DetailedResults = DetailedResults ?? Defaults.DetailedResults,
+            ExtraSounds = ExtraSounds ?? Defaults.ExtraSounds,
         };
     }
 }

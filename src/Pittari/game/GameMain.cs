@@ -40,6 +40,13 @@ public class GameMain : Scene
     private int countDownCount;
     private float sectionStartTime;
 
+    // The driving aids, each behind its own setting.
+    public const float SHORT_STOP_HINT_DELAY = 1.5f;
+    private StopAssist? stopAssist;
+    private bool movedInSection;
+    private float restStartTime = -1;
+    private bool shortStopHintShown;
+
     // The information line is rebuilt only when what it shows has changed.
     private string infoString = string.Empty;
     private int infoSection = -1;
@@ -107,6 +114,10 @@ public class GameMain : Scene
         sectionResults = new SectionResult[sectionMax];
         clearFlag = false;
         SoundManager.play("bgm0", false);
+        if (GameSettings.stopAssist)
+        {
+            stopAssist = new StopAssist(canvasObj, map, stageData.stationMax);
+        }
     }
 
     /// <summary>The keys of an action as the stage buttons name them, then the pad's.</summary>
@@ -168,6 +179,12 @@ public class GameMain : Scene
 
         buttonPause.setShow(pausable);
         updateInfoText();
+        if (stopAssist is not null)
+        {
+            // Until the next departure the readout stays on the station the train has stopped at.
+            var station = getTask() == TASK.COUNTDOWN && section > 0 ? section : section + 1;
+            stopAssist.calledEachFrame(train, map.getStation(station), GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText));
+        }
         bgController.calledEachFrame();
     }
 
@@ -259,6 +276,11 @@ public class GameMain : Scene
                 SoundManager.playSe("slStart");
             }
 
+            if (GameSettings.extraSounds)
+            {
+                SoundManager.playSe("startCall");
+            }
+
             Tools.showCenterBigMessage("すた～と！", Global.MESSAGE_SHOWING_TIME);
             sectionStartTime = Time.time;
             taskController.changeTask(TASK.NORMAL);
@@ -275,6 +297,7 @@ public class GameMain : Scene
         if (taskController.getAndClearInitFlag())
         {
             train.stop();
+            movedInSection = false;
         }
 
         if (Input.GetActionDown(GameAction.Accelerate))
@@ -294,6 +317,11 @@ public class GameMain : Scene
         var ended = moving ? map.isPassingNextStation(train, next) : map.isOnStation(train, next);
         if (!ended)
         {
+            if (GameSettings.detailedResults)
+            {
+                hintShortStop(map.getStation(next));
+            }
+
             setCameraPosition();
             return;
         }
@@ -318,6 +346,15 @@ public class GameMain : Scene
             result.setData(100 - a, elapsed);
             result.score = score;
             message = "停車成功\n正確性:" + (100 - a) + "%\nタイム:" + Tools.timeFormat(elapsed) + "秒\n取得スコア:" + score;
+            if (GameSettings.detailedResults)
+            {
+                message += "\n" + StopAssist.offsetText(train.getX() - map.getStation(next).getX());
+            }
+
+            if (GameSettings.extraSounds)
+            {
+                SoundManager.playSe("arrival");
+            }
         }
 
         Tools.showCenterBigMessage(message, Global.MESSAGE_SHOWING_TIME);
@@ -329,6 +366,35 @@ public class GameMain : Scene
         }
 
         setCameraPosition();
+    }
+
+    /// <summary>A train that came to rest short of the station, without touching it, is told to go on after a moment.</summary>
+    private void hintShortStop(Station argStation)
+    {
+        if (!train.isStopping())
+        {
+            movedInSection = true;
+            restStartTime = -1;
+            shortStopHintShown = false;
+            return;
+        }
+
+        // Waiting to depart is no stop, and a train at rest beyond the station has a pass coming.
+        if (!movedInSection || train.getX() < argStation.getX())
+        {
+            return;
+        }
+
+        if (restStartTime < 0)
+        {
+            restStartTime = Time.time;
+        }
+
+        if (!shortStopHintShown && Time.time - restStartTime >= SHORT_STOP_HINT_DELAY)
+        {
+            shortStopHintShown = true;
+            Tools.showCenterBigMessage("もう少し前へ", Global.MESSAGE_SHOWING_TIME);
+        }
     }
 
     private void updateNextStation()
@@ -362,6 +428,11 @@ public class GameMain : Scene
             window.setSectionResults(sectionResults);
             window.updateText();
             uiStageResult = window;
+            if (GameSettings.detailedResults)
+            {
+                window.showDetails(Global.selectableTrainMax);
+            }
+
             var ranking = new Ranking(Global.stage);
             ranking.register(Global.stage, window.getScore(), Global.trainType, 0);
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
@@ -408,6 +479,8 @@ public class GameMain : Scene
     }
 
     internal Train getTrain() => train;
+
+    internal StopAssist? getStopAssist() => stopAssist;
 
     internal Map getMap() => map;
 

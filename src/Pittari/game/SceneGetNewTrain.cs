@@ -28,6 +28,11 @@ public class SceneGetNewTrain : Scene
         GOH.setXYinCanvas(canvasObj, objNewTrain, uiWindow.getX(), uiWindow.getY(), GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
 
         SceneController.getInstance().characterController.show(Character.EMOTION.GLAD);
+        if (GameSettings.extraSounds)
+        {
+            SoundManager.playSe("fanfare");
+        }
+
         PlayDataManager.save();
     }
 

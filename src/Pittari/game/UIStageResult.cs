@@ -11,6 +11,13 @@ public class UIStageResult : UISimpleTextWindow
     private SectionResult[] sectionResults = Array.Empty<SectionResult>();
     private int totalScore;
 
+    // The large total and the points to the next train, in the strip below the result's last line.
+    private const int TOTAL_FONT_SIZE = 56;
+    private const int NEXT_TRAIN_FONT_SIZE = 22;
+    private const float DETAILS_MARGIN = 24;
+    private GameObject? totalObj;
+    private GameObject? nextTrainObj;
+
     public UIStageResult(GameObject canvas)
         : base(canvas)
     {
@@ -74,4 +81,61 @@ public class UIStageResult : UISimpleTextWindow
     {
         return totalScore;
     }
+
+    /// <summary>The total in large type and what it means for the next train, with <paramref name="argTrainsNow"/> trains usable before this stage.</summary>
+    public void showDetails(int argTrainsNow)
+    {
+        totalObj = createDetail("resultTotal", "合計 " + totalScore + "てん", TOTAL_FONT_SIZE, new Color(0.75f, 0.15f, 0.1f, 1));
+        nextTrainObj = createDetail("resultNextTrain", nextTrainText(totalScore, argTrainsNow), NEXT_TRAIN_FONT_SIZE, new Color(0.23f, 0.16f, 0.11f, 1));
+        var right = getX() + WIDTH / 2 - DETAILS_MARGIN;
+        var bottom = getY() - HEIGHT / 2 + DETAILS_MARGIN;
+        GOH.setXYinCanvas(canvasObj, totalObj, right, bottom, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+        GOH.setXYinCanvas(canvasObj, nextTrainObj, right, bottom + GOH.getHeight(totalObj), GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+    }
+
+    /// <summary>
+    /// The points a stage total still lacks for one more train, or that it earns one; a stage unlocks at most one,
+    /// the next at 120 + 40 × its number (the third at 240).
+    /// </summary>
+    internal static string nextTrainText(int argTotal, int argTrainsNow)
+    {
+        if (argTrainsNow >= TrainData.getTypeMax())
+        {
+            return "ぜんぶの列車がそろっています";
+        }
+
+        if (TrainData.getUsableTrainMaxByScore(argTotal) > argTrainsNow)
+        {
+            return "あたらしい列車をゲット！";
+        }
+
+        return "つぎの列車まで あと" + (120 + 40 * (argTrainsNow + 1) - argTotal) + "てん";
+    }
+
+    private GameObject createDetail(string argName, string argText, int argFontSize, Color argColor)
+    {
+        var obj = GOH.instantiateText(canvasObj);
+        obj.name = argName;
+        if (obj.GetComponent<UIText>() is { } t)
+        {
+            t.fontSize = argFontSize;
+            t.raycastTarget = false;
+        }
+
+        GOH.setTextColor(obj, argColor);
+        GOH.setText(obj, argText);
+        GOH.setTextPreferredSize(obj);
+        return obj;
+    }
+
+    public override void destroy()
+    {
+        base.destroy();
+        GOH.destroy(totalObj);
+        GOH.destroy(nextTrainObj);
+    }
+
+    internal GameObject? getTotalObj() => totalObj;
+
+    internal GameObject? getNextTrainObj() => nextTrainObj;
 }

@@ -33,6 +33,15 @@ public static class GameSettings
     /// <summary>The stage buttons show their keys and pad buttons beside the touch instructions.</summary>
     public static bool keyGuide { get; set; } = true;
 
+    /// <summary>A stage shows the distance to the stopping point and marks what is to be lined up.</summary>
+    public static bool stopAssist { get; set; }
+
+    /// <summary>Stops name their offset in metres, a stop short gets a hint, the result shows the total large.</summary>
+    public static bool detailedResults { get; set; }
+
+    /// <summary>An arrival chime, a fanfare for a new train and a start call.</summary>
+    public static bool extraSounds { get; set; }
+
     /// <summary>
     /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
     /// The window host reads it at start and sets it (with <see cref="fullscreen"/>) before <see cref="save"/> at exit.
@@ -51,6 +60,9 @@ public static class GameSettings
         effectsVolume = settings.EffectsVolume;
         fullscreen = settings.Fullscreen;
         keyGuide = settings.KeyGuide;
+        stopAssist = settings.StopAssist;
+        detailedResults = settings.DetailedResults;
+        extraSounds = settings.ExtraSounds;
         windowBounds = settings.Window;
         apply();
     }
@@ -93,6 +105,9 @@ public static class GameSettings
                 EffectsVolume = effectsVolume,
                 Fullscreen = fullscreen,
                 KeyGuide = keyGuide,
+                StopAssist = stopAssist,
+                DetailedResults = detailedResults,
+                ExtraSounds = extraSounds,
                 Window = windowBounds,
             });
         }
@@ -108,6 +123,9 @@ public static class GameSettings
         effectsVolume = VOLUME_MAX;
         fullscreen = false;
         keyGuide = true;
+        stopAssist = false;
+        detailedResults = false;
+        extraSounds = false;
         windowBounds = null;
     }
 }

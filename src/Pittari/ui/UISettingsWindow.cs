@@ -4,7 +4,8 @@ using Pittari.Platform;
 namespace Pittari;
 
 /// <summary>
-/// The settings on the title screen: the two volumes, full screen, the key guide and a way out. Each row is
+/// The settings on the title screen: the two volumes, full screen, the key guide, the three driving aids
+/// (all off unless the player turns them on) and a way out. Each row is
 /// worked by its buttons, or by Up / Down to choose it and Left / Right (or the trigger, for on and off) to
 /// change it; the cancel key closes. A change is applied and saved at once.
 /// </summary>
@@ -14,26 +15,30 @@ public class UISettingsWindow : UIBase
     public const int ROW_EFFECTS = 1;
     public const int ROW_FULLSCREEN = 2;
     public const int ROW_KEY_GUIDE = 3;
-    public const int ROW_CLOSE = 4;
-    public const int ROW_COUNT = 5;
+    public const int ROW_STOP_ASSIST = 4;
+    public const int ROW_DETAILED_RESULTS = 5;
+    public const int ROW_EXTRA_SOUNDS = 6;
+    public const int ROW_CLOSE = 7;
+    public const int ROW_COUNT = 8;
 
+    // Eight rows within the 500 units of the smallest canvas.
     public const float WIDTH = 560;
-    public const float HEIGHT = 380;
-    public const float ROW_HEIGHT = 60;
+    public const float HEIGHT = 480;
+    public const float ROW_HEIGHT = 50;
 
     private const float MARGINE = 40;
 
     // The first row's middle, under the heading.
-    private const float FIRST_ROW_FROM_TOP = 94;
+    private const float FIRST_ROW_FROM_TOP = 84;
 
     // The middle of the value column, right of the window's middle.
     private const float VALUE_COLUMN = 110;
     private const float STEP_BUTTON_OFFSET = 90;
     private const float STEP_BUTTON_SIZE = 64;
     private const float WIDE_BUTTON_WIDTH = 160;
-    private const float BUTTON_HEIGHT = 48;
+    private const float BUTTON_HEIGHT = 42;
 
-    private static readonly string[] LABELS = { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示" };
+    private static readonly string[] LABELS = { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示", "停車アシスト", "くわしい停車結果", "追加の効果音" };
 
     private readonly GameObject backFrameObj;
     private readonly GameObject cursorObj;
@@ -147,7 +152,7 @@ public class UISettingsWindow : UIBase
                 case ROW_MUSIC or ROW_EFFECTS:
                     step(cursor, horizontal);
                     break;
-                case ROW_FULLSCREEN or ROW_KEY_GUIDE:
+                case ROW_FULLSCREEN or ROW_KEY_GUIDE or ROW_STOP_ASSIST or ROW_DETAILED_RESULTS or ROW_EXTRA_SOUNDS:
                     press(cursor);
                     break;
             }
@@ -192,6 +197,15 @@ public class UISettingsWindow : UIBase
             case ROW_KEY_GUIDE:
                 GameSettings.keyGuide = !GameSettings.keyGuide;
                 break;
+            case ROW_STOP_ASSIST:
+                GameSettings.stopAssist = !GameSettings.stopAssist;
+                break;
+            case ROW_DETAILED_RESULTS:
+                GameSettings.detailedResults = !GameSettings.detailedResults;
+                break;
+            case ROW_EXTRA_SOUNDS:
+                GameSettings.extraSounds = !GameSettings.extraSounds;
+                break;
             case ROW_CLOSE:
                 SoundManager.playSe("done");
                 return true;
@@ -217,6 +231,9 @@ public class UISettingsWindow : UIBase
         GOH.setText(valueObjs[ROW_EFFECTS]!, GameSettings.effectsVolume.ToString(CultureInfo.InvariantCulture));
         rowButtons[ROW_FULLSCREEN]!.setText(onOff(GameSettings.fullscreen));
         rowButtons[ROW_KEY_GUIDE]!.setText(onOff(GameSettings.keyGuide));
+        rowButtons[ROW_STOP_ASSIST]!.setText(onOff(GameSettings.stopAssist));
+        rowButtons[ROW_DETAILED_RESULTS]!.setText(onOff(GameSettings.detailedResults));
+        rowButtons[ROW_EXTRA_SOUNDS]!.setText(onOff(GameSettings.extraSounds));
         relocate();
     }
 

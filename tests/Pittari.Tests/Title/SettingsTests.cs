@@ -52,7 +52,7 @@ public class SettingsTests : TitleTest
     public void SixthEntryOpensTheWindowWhosePointerButtonsApplyHearAndSaveEachChangeAtOnce()
     {
         var window = openSettings();
-        assertRect(120, 60, 560, 380, rect(window.frameObject));
+        assertRect(120, 10, 560, 480, rect(window.frameObject));
         Assert.Equal("infoWindowFrame", HeadlessGame.View(window.frameObject).ImageName);
         Assert.Equal(new[] { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示" }, Enumerable.Range(0, 4).Select(r => textOf(window.labelObject(r))));
         Assert.Equal(new[] { "10", "10", "オフ", "オン" }, shown(window));
@@ -168,7 +168,12 @@ public class SettingsTests : TitleTest
         Assert.Equal(new[] { "8", "10", "オフ", "オフ" }, shown(window));
         Assert.Equal(new[] { "8", "10", "false", "false" }, saved());
 
-        act(GameAction.Down);
+        for (var row = KEY_GUIDE; row < CLOSE; row++)
+        {
+            act(GameAction.Down);
+        }
+
+        Assert.Equal(CLOSE, window.cursorRow);
         act(GameAction.Down);
         Assert.Equal(MUSIC, window.cursorRow);
         act(GameAction.Cancel);
@@ -177,6 +182,55 @@ public class SettingsTests : TitleTest
         game.Step();
         Assert.Equal(6, menuTexts().Length);
         Assert.Null(title.currentQuestion);
+    }
+
+    [Fact]
+    public void TheDrivingAidsAreOffUntilTurnedOnAndAnAidOffIsAddedToNoFile()
+    {
+        var window = openSettings();
+        int[] aids = [UISettingsWindow.ROW_STOP_ASSIST, UISettingsWindow.ROW_DETAILED_RESULTS, UISettingsWindow.ROW_EXTRA_SOUNDS];
+        Assert.Equal(new[] { "停車アシスト", "くわしい停車結果", "追加の効果音" }, aids.Select(r => textOf(window.labelObject(r))));
+        Assert.Equal(new[] { "オフ", "オフ", "オフ" }, aids.Select(r => caption(window.rowButton(r))));
+
+        // Every row, the close row too, lies inside the frame, one under the other.
+        var frame = rect(window.frameObject);
+        var previousTop = frame.Y + frame.W;
+        for (var row = 0; row < UISettingsWindow.ROW_COUNT; row++)
+        {
+            var button = rect((window.rowButton(row) ?? window.plusButton(row))!.sceneObject);
+            Assert.InRange(button.X, frame.X, frame.X + frame.Z - button.Z);
+            Assert.InRange(button.Y, frame.Y, previousTop - button.W);
+            previousTop = button.Y;
+        }
+
+        // A volume change writes the settings as before: no key of an aid that is off.
+        tap(window.minusButton(MUSIC));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(settingsPath)))
+        {
+            Assert.Equal(new[] { "musicVolume", "effectsVolume", "fullscreen", "keyGuide" }, doc.RootElement.EnumerateObject().Select(p => p.Name));
+        }
+
+        tap(window.rowButton(UISettingsWindow.ROW_STOP_ASSIST));
+        game.Press(Key.Down);
+        game.Step();
+        game.Press(Key.Right);
+        game.Step();
+        tap(window.rowButton(UISettingsWindow.ROW_EXTRA_SOUNDS));
+        Assert.Equal((true, true, true), (GameSettings.stopAssist, GameSettings.detailedResults, GameSettings.extraSounds));
+        Assert.Equal(new[] { "オン", "オン", "オン" }, aids.Select(r => caption(window.rowButton(r))));
+
+        // One turned off again keeps its place in the file, now false.
+        tap(window.rowButton(UISettingsWindow.ROW_DETAILED_RESULTS));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(settingsPath)))
+        {
+            Assert.Equal(
+                new[] { "musicVolume=9", "effectsVolume=10", "fullscreen=false", "keyGuide=true", "stopAssist=true", "detailedResults=false", "extraSounds=true" },
+                doc.RootElement.EnumerateObject().Select(p => p.Name + "=" + p.Value.GetRawText()));
+        }
+
+        GameSettings.resetState();
+        GameSettings.load();
+        Assert.Equal((true, false, true), (GameSettings.stopAssist, GameSettings.detailedResults, GameSettings.extraSounds));
     }
 
     [Fact]

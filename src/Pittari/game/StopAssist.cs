@@ -1,0 +1,119 @@
+using System.Globalization;
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>
+/// The stop assist of a stage: the distance left to the stopping point in metres under the information line,
+/// a marker on every platform at the station's centre and a matching mark at the train's centre.
+/// </summary>
+public class StopAssist
+{
+    /// <summary>
+    /// World units per metre. A train picture is 384 units long, a 20 m car and most of the next: 32 m; the
+    /// station building is 21 m wide and the first two stations stand 200 m apart.
+    /// </summary>
+    public const float UNITS_PER_METRE = 12;
+
+    // In front of the platform, so that both marks show where they meet at the platform's edge.
+    private const float DRAW_PRIORITY_MARKER = -4.5f;
+    private const float PLATFORM_TOP_Y = -34;
+    private const float STOP_MARKER_WIDTH = 32;
+    private const float STOP_MARKER_HEIGHT = 40;
+    private const float TRAIN_MARKER_WIDTH = 32;
+    private const float TRAIN_MARKER_HEIGHT = 20;
+
+    // The train's mark points down from the platform's edge onto the tip of the station's marker.
+    private const float MARKS_MEET_Y = PLATFORM_TOP_Y - 8;
+
+    private const float TEXT_GAP = 4;
+
+    private readonly GameObject canvasObj;
+    private readonly GameObject assistText;
+    private readonly SpriteBase[] stopMarkers;
+    private readonly SpriteBase trainMarker;
+
+    // The readout is rebuilt only when the tenths of a metre it shows have changed.
+    private int shownTenths = int.MinValue;
+
+    public StopAssist(GameObject argCanvas, Map argMap, int argStationMax)
+    {
+        canvasObj = argCanvas;
+        stopMarkers = new SpriteBase[argStationMax];
+        for (var i = 0; i < argStationMax; i++)
+        {
+            var marker = createMarker("stopMarker", STOP_MARKER_WIDTH, STOP_MARKER_HEIGHT);
+            marker.setXY(argMap.getStation(i).getX(), MARKS_MEET_Y - STOP_MARKER_HEIGHT / 2);
+            stopMarkers[i] = marker;
+        }
+
+        trainMarker = createMarker("trainMarker", TRAIN_MARKER_WIDTH, TRAIN_MARKER_HEIGHT);
+
+        assistText = GOH.instantiateText(canvasObj);
+        assistText.name = "assistText";
+        GOH.setTextColor(assistText, new Color(1, 1, 1, 1));
+        assistText.AddComponent(new Outline { effectColor = new Color(0.5f, 0.1f, 0.1f, 1), effectDistance = 2 });
+        if (assistText.GetComponent<UIText>() is { } t)
+        {
+            t.raycastTarget = false;
+        }
+    }
+
+    private static SpriteBase createMarker(string argName, float argWidth, float argHeight)
+    {
+        var spr = new SpriteBase(argName);
+        spr.setImage(argName);
+        spr.setSize(argWidth, argHeight);
+        spr.setDrawPriority(DRAW_PRIORITY_MARKER);
+        return spr;
+    }
+
+    /// <summary>Follows the train and shows how far its centre is from <paramref name="argStation"/>'s; the readout's top at <paramref name="argTopY"/>.</summary>
+    public void calledEachFrame(Train argTrain, Station argStation, float argTopY)
+    {
+        trainMarker.setXY(argTrain.getX(), MARKS_MEET_Y + TRAIN_MARKER_HEIGHT / 2);
+        var tenths = toTenths(argTrain.getX() - argStation.getX());
+        if (tenths != shownTenths)
+        {
+            shownTenths = tenths;
+            GOH.setText(assistText, readout(tenths));
+            GOH.setTextPreferredSize(assistText);
+        }
+
+        GOH.setXYinCanvas(canvasObj, assistText, 0, argTopY - TEXT_GAP, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+    }
+
+    /// <summary>A distance in world units as tenths of a metre, rounded; positive while short of the point.</summary>
+    internal static int toTenths(float argUnits) => (int)MathF.Round(argUnits / UNITS_PER_METRE * 10, MidpointRounding.AwayFromZero);
+
+    private static string metres(int argTenths) => (Math.Abs(argTenths) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "m";
+
+    /// <summary>What the readout says for a centre distance of <paramref name="argTenths"/> tenths of a metre.</summary>
+    internal static string readout(int argTenths) => argTenths switch
+    {
+        > 0 => "停止位置まで " + metres(argTenths),
+        < 0 => "停止位置を " + metres(argTenths) + " 行き過ぎ",
+        _ => "停止位置 ぴったり",
+    };
+
+    /// <summary>
+    /// How far a train at rest stands from the station's centre and which way, for the stop message:
+    /// 「1.2m 手前」 short of it, 「0.8m 行き過ぎ」 beyond it.
+    /// </summary>
+    public static string offsetText(float argUnits)
+    {
+        var tenths = toTenths(argUnits);
+        return tenths switch
+        {
+            > 0 => metres(tenths) + " 手前",
+            < 0 => metres(tenths) + " 行き過ぎ",
+            _ => "0.0m ぴったり",
+        };
+    }
+
+    internal GameObject getText() => assistText;
+
+    internal SpriteBase getTrainMarker() => trainMarker;
+
+    internal SpriteBase getStopMarker(int argIndex) => stopMarkers[argIndex];
+}
