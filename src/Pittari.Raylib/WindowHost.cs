@@ -117,6 +117,7 @@ public static class WindowHost
         P("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
+        SetIcon(root);
 
         // Frames are paced here rather than by raylib, so that input is polled every couple of
         // milliseconds between frames: a quick click whose press and release fall between two
@@ -252,6 +253,35 @@ public static class WindowHost
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
+    private static unsafe void SetIcon(string resourceRoot)
+    {
+        var images = new List<Image>();
+        foreach (var size in (int[])[16, 32, 48, 64])
+        {
+            var file = Path.Combine(resourceRoot, "icon", $"pittari-{size}.png");
+            if (File.Exists(file) && Raylib.LoadImage(file) is { Data: not null } image)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                images.Add(image);
+            }
+        }
+
+        if (images.Count > 0)
+        {
+            var array = images.ToArray();
+            fixed (Image* first = array)
+            {
+                Raylib.SetWindowIcons(first, array.Length);
+            }
+        }
+
+        foreach (var image in images)
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>

@@ -61,6 +61,7 @@ Character.Generate(output);
 Ui.Generate(output);
 Effects.Generate(output);
 Ending.Generate(output);
+Icon.Generate(output);
 ContactSheet.Write(output, sheetPath);
 
 SoundEffects.Generate(output);
