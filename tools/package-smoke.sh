@@ -78,10 +78,12 @@ if [ -n "$jit" ]; then
     echo "title: the same buttons in the same places as the JIT build"
 fi
 
-window=$(xdotool search --sync --onlyvisible --name '^Pittari$' | head -n 1)
+window=$(xdotool search --sync --onlyvisible --name '^Pittari$')
+window=${window%%$'\n'*}
 [ -n "$window" ] || fail "no window named Pittari"
 if command -v xprop >/dev/null; then
-    xprop -id "$window" _NET_WM_ICON | grep -q 'Icon (16 x 16)' || fail "the window has no 16 x 16 icon"
+    icon=$(xprop -id "$window" _NET_WM_ICON)
+    [[ $icon == *"Icon (16 x 16)"* ]] || fail "the window has no 16 x 16 icon"
     echo "title: the window carries the game's icon"
 fi
 

@@ -107,6 +107,7 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        GlWarmUp.Start();
         Raylib.InitWindow(width, height, "Pittari");
         if (!Raylib.IsWindowReady())
         {
@@ -117,7 +118,6 @@ public static class WindowHost
         P("window open");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
-        SetIcon(root);
 
         // Frames are paced here rather than by raylib, so that input is polled every couple of
         // milliseconds between frames: a quick click whose press and release fall between two
@@ -139,6 +139,8 @@ public static class WindowHost
         }
 
         context.Host.IsFullscreen = options.Fullscreen;
+        GlWarmUp.Finish();
+        SetIcon(root);
 
         renderer.FinishPreload();
         if (firstStep is null)
