@@ -57,10 +57,23 @@ run_env=(env -i "PATH=$PATH" "DISPLAY=$DISPLAY" "HOME=$scratch/home" "PITTARI_PR
     "PULSE_SERVER=unix:$scratch/home/no-sound-server")
 if [ -n "${XAUTHORITY:-}" ]; then run_env+=("XAUTHORITY=$XAUTHORITY"); fi
 
-# The title laid out by the JIT build, for the comparison below.
+# The title laid out by the JIT build, and both builds' diagnostics over three frames, for the comparisons below.
+# The diagnostics come from several threads, so they are compared as sorted sets, without the start-up times
+# and with each build's own folders named alike.
+diagnostics() {
+    local base=$1 log=$2
+    grep -v '^startup: ' "$log" | sed -e "s|$base/|BASE/|g" -e "s|$scratch/[a-z-]*data|DATA|g" | LC_ALL=C sort
+}
 if [ -n "$jit" ]; then
     (cd "$scratch/home" && "${run_env[@]}" dotnet "$jit" --frames 3 --data-dir "$scratch/jit-data") >"$scratch/jit.log" 2>&1 ||
         fail "the JIT build did not run: $(tail -n 5 "$scratch/jit.log")"
+    for build in jit aot; do
+        if [ $build = jit ]; then command=(dotnet "$jit"); else command=("$dir/Pittari"); fi
+        (cd "$scratch/home" && "${run_env[@]}" PITTARI_TRACE=1 "${command[@]}" --frames 3 --data-dir "$scratch/$build-trace-data") \
+            >"$scratch/$build-trace.log" 2>&1 || fail "the $build build did not run with PITTARI_TRACE=1"
+    done
+    diff <(diagnostics "$(dirname "$jit")" "$scratch/jit-trace.log") <(diagnostics "$dir" "$scratch/aot-trace.log") ||
+        fail "the package's diagnostics differ from the JIT build's"
 fi
 
 (cd "$scratch/home" && exec "${run_env[@]}" "$dir/Pittari") >"$scratch/game.log" 2>&1 &
@@ -75,7 +88,7 @@ if [ -n "$jit" ]; then
     diff <(sed -n '/^object /p;/^objects end$/q' "$scratch/jit.log") \
         <(sed -n '/^object /p;/^objects end$/q' "$scratch/game.log") ||
         fail "the package lays out the title otherwise than the JIT build"
-    echo "title: the same buttons in the same places as the JIT build"
+    echo "title: the same buttons in the same places and the same diagnostics as the JIT build"
 fi
 
 window=$(xdotool search --sync --onlyvisible --name '^Pittari$')
