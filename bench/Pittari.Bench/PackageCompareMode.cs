@@ -82,7 +82,9 @@ internal sealed class PackageCompareMode : IMode
             Console.WriteLine($"bare-first-frame-ms-median={Stats.Format(bareMs)}");
             Console.WriteLine($"package-first-frame-ms-median={Stats.Format(Stats.Median(startup[aot]))}");
             Console.WriteLine($"jit-game-first-frame-ms-median={Stats.Format(Stats.Median(startup[jit]))}");
+            Console.WriteLine($"bare-first-frame-ms-min={Stats.Format(startup[bare].Min())} package-first-frame-ms-min={Stats.Format(startup[aot].Min())}");
             Console.WriteLine($"startup-ratio={Stats.Format(Stats.Median(startup[aot]) / bareMs)} (package / bare)");
+            Console.WriteLine($"startup-ratio-of-fastest={Stats.Format(startup[aot].Min() / startup[bare].Min())} (package / bare, each one's fastest run: the least disturbed by other work)");
             Console.WriteLine($"jit-game-startup-ratio={Stats.Format(Stats.Median(startup[jit]) / bareMs)} (jit game / bare)");
             var bareMiB = Stats.Median(peaks[bare]);
             Console.WriteLine($"bare-peak-mib-median={Stats.Format(bareMiB)}");
