@@ -8,6 +8,7 @@ public static class Program
         new BareLoopMode(),
         new BareStartupMode(),
         new StartupCompareMode(),
+        new PackageCompareMode(),
         new HeadlessFrameMode(),
         new BareSceneMode(),
         new BareOutlinedMode(),

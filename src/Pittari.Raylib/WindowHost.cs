@@ -107,6 +107,7 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        GlWarmUp.Start();
         Raylib.InitWindow(width, height, "Pittari");
         if (!Raylib.IsWindowReady())
         {
@@ -138,6 +139,8 @@ public static class WindowHost
         }
 
         context.Host.IsFullscreen = options.Fullscreen;
+        GlWarmUp.Finish();
+        SetIcon(root);
 
         renderer.FinishPreload();
         if (firstStep is null)
@@ -252,6 +255,35 @@ public static class WindowHost
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
+    private static unsafe void SetIcon(string resourceRoot)
+    {
+        var images = new List<Image>();
+        foreach (var size in (int[])[16, 32, 48, 64])
+        {
+            var file = Path.Combine(resourceRoot, "icon", $"pittari-{size}.png");
+            if (File.Exists(file) && Raylib.LoadImage(file) is { Data: not null } image)
+            {
+                Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                images.Add(image);
+            }
+        }
+
+        if (images.Count > 0)
+        {
+            var array = images.ToArray();
+            fixed (Image* first = array)
+            {
+                Raylib.SetWindowIcons(first, array.Length);
+            }
+        }
+
+        foreach (var image in images)
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 
     /// <summary>

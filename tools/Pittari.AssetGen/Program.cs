@@ -62,6 +62,7 @@ Ui.Generate(output);
 Effects.Generate(output);
 Ending.Generate(output);
 DrivingAids.Generate(output);
+Icon.Generate(output);
 ContactSheet.Write(output, sheetPath);
 
 SoundEffects.Generate(output);

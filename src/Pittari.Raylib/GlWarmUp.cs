@@ -1,0 +1,84 @@
+using System.Runtime.InteropServices;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>
+/// Loads the system's OpenGL driver on a thread of its own while the window's X connection and input method
+/// are set up: asking a private connection for its frame-buffer configurations makes the GL vendor library
+/// load and relocate its driver (with a software renderer, a whole compiler), which the window's own GL
+/// set-up then finds loaded. The private connection stays open until the window is up, so the driver is
+/// not unloaded in between.
+/// </summary>
+internal static partial class GlWarmUp
+{
+    private static Thread? _thread;
+    private static IntPtr _display;
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XInitThreads();
+
+    [LibraryImport("libX11.so.6")]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XDefaultScreen(IntPtr display);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XFree(IntPtr data);
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glXGetFBConfigs")]
+    private static partial IntPtr GlxGetFBConfigs(IntPtr display, int screen, out int count);
+
+    /// <summary>Starts the loading (X11 only); the caller has made sure a display answers.</summary>
+    public static void Start()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        {
+            return;
+        }
+
+        // Two threads talk to the X server at once from here on (libX11 1.8 does this by itself).
+        XInitThreads();
+        _thread = new Thread(Load) { IsBackground = true, Name = "GL warm-up" };
+        _thread.Start();
+    }
+
+    /// <summary>Waits for the loading and closes the private connection; call once the window is open.</summary>
+    public static void Finish()
+    {
+        _thread?.Join();
+        _thread = null;
+        if (_display != IntPtr.Zero)
+        {
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
+        }
+    }
+
+    private static void Load()
+    {
+        try
+        {
+            var display = XOpenDisplay(IntPtr.Zero);
+            if (display == IntPtr.Zero)
+            {
+                return;
+            }
+
+            var configs = GlxGetFBConfigs(display, XDefaultScreen(display), out _);
+            if (configs != IntPtr.Zero)
+            {
+                XFree(configs);
+            }
+
+            _display = display;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No GL library: the window's own set-up says so.
+        }
+    }
+}
