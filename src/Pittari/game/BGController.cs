@@ -7,12 +7,18 @@ public class BGController
     private readonly BGImage[] bgImages;
     private readonly float bgTotalWidth;
 
+    /// <summary>The landscape of the stage being played.</summary>
     public BGController()
+        : this(StageDataManager.getStageData(Global.stage).background)
+    {
+    }
+
+    public BGController(string argImage)
     {
         bgImages = new BGImage[BG_ARRAY_MAX];
         for (var i = 0; i < BG_ARRAY_MAX; i++)
         {
-            bgImages[i] = new BGImage();
+            bgImages[i] = new BGImage(argImage);
             bgTotalWidth += bgImages[i].getImageWidth();
         }
 

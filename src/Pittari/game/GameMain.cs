@@ -106,7 +106,7 @@ public class GameMain : Scene
         section = 0;
         sectionResults = new SectionResult[sectionMax];
         clearFlag = false;
-        SoundManager.play("bgm0", false);
+        SoundManager.play(stageData.music, false);
     }
 
     /// <summary>The keys of an action as the stage buttons name them, then the pad's.</summary>

@@ -1,11 +1,22 @@
 namespace Pittari;
 
-/// <summary>A stage: its name and its stations in driving order.</summary>
+/// <summary>A stage: its name, its stations in driving order, its landscape and its music.</summary>
 public class StageData
 {
+    public int number;
     public string name = string.Empty;
     public StationData[] stationData = Array.Empty<StationData>();
     public int stationMax;
+
+    /// <summary>The landscape tile behind the line.</summary>
+    public string background = "bg_chiheisen_green";
+
+    /// <summary>The scenery images, used in turn along the line.</summary>
+    public string[] scenery = { "bgObj0", "bgObj1", "bgObj2", "bgObj3" };
+
+    /// <summary>The station building.</summary>
+    public string station = "station";
+    public string music = "bgm0";
 
     public StageData()
     {

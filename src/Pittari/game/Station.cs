@@ -14,9 +14,15 @@ public class Station : SpriteBase
     private readonly SpriteBase[] sprDistanceGuide;
 
     public Station()
+        : this("station")
+    {
+    }
+
+    /// <summary>A station whose building is the image <paramref name="argImage"/>.</summary>
+    public Station(string argImage)
     {
         sprDistanceGuide = new SpriteBase[DISTANCE_GUIDE_MAX];
-        setImage("station");
+        setImage(argImage);
         setSize(256, 256);
 
         sprPlatform = createPart("platform", 400, 100);
