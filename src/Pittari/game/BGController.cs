@@ -1,3 +1,5 @@
+using Pittari.Platform;
+
 namespace Pittari;
 
 /// <summary>An endless landscape of three tiles: a tile that leaves the view on the right jumps to the left end of the row.</summary>
@@ -11,6 +13,9 @@ public class BGController
     public BGController()
         : this(StageDataManager.getStageData(Global.stage).background)
     {
+        var stage = StageDataManager.getStageData(Global.stage);
+        var scene = Engine.World.Background;
+        Engine.World.Background = new SceneBackground(stage.sky ?? scene.Top, stage.ground ?? scene.Bottom);
     }
 
     public BGController(string argImage)

@@ -1,3 +1,5 @@
+using Pittari.Platform;
+
 namespace Pittari;
 
 /// <summary>A stage: its name, its stations in driving order, its landscape and its music.</summary>
@@ -13,6 +15,10 @@ public class StageData
 
     /// <summary>The scenery images, used in turn along the line.</summary>
     public string[] scenery = { "bgObj0", "bgObj1", "bgObj2", "bgObj3" };
+
+    /// <summary>The colours above and below the tile (its top and bottom rows); the scene's own when not given.</summary>
+    public Color? sky;
+    public Color? ground;
 
     /// <summary>The station building.</summary>
     public string station = "station";

@@ -206,6 +206,12 @@ public class StageDataManager
         }
 
         stage.background = background;
+        var colorFault = optionalColor(landscape, "sky", out stage.sky) ?? optionalColor(landscape, "ground", out stage.ground);
+        if (colorFault is not null)
+        {
+            return colorFault;
+        }
+
         var scenery = new List<string>();
         foreach (var item in landscape["scenery"].Items())
         {
@@ -236,6 +242,37 @@ public class StageDataManager
 
         stage.music = music;
         return null;
+    }
+
+    private static string? optionalColor(JsonRead parent, string key, out Color? color)
+    {
+        color = null;
+        var value = parent[key];
+        if (!value.Exists)
+        {
+            return null;
+        }
+
+        color = readColor(value);
+        return color is null ? value.Path + ": expected [r, g, b] from 0 to 1" : null;
+    }
+
+    private static Color? readColor(JsonRead value)
+    {
+        Span<float> rgb = stackalloc float[3];
+        var n = 0;
+        foreach (var item in value.Items())
+        {
+            var v = item.Number(float.NaN, float.MinValue, float.MaxValue);
+            if (n == 3 || !(v >= 0 && v <= 1))
+            {
+                return null;
+            }
+
+            rgb[n++] = v;
+        }
+
+        return n == 3 ? new Color(rgb[0], rgb[1], rgb[2], 1) : null;
     }
 
     private static string? text(JsonRead value) => value.String(null) is { } s && s.Trim().Length > 0 ? s : null;
