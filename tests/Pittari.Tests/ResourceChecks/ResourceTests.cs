@@ -130,6 +130,7 @@ public class ResourceTests
 
     [Theory]
     [InlineData("bgm0")]
+    [InlineData("bgm1")]
     [InlineData("ending")]
     public void MusicLoopsWithoutAJump(string name)
     {

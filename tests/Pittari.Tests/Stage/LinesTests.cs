@@ -128,6 +128,26 @@ public sealed class LinesTests : IDisposable
         Assert.Equal(line.music, game.Audio.Events.Single(e => e.Kind == "music").Clip);
     }
 
+    [Fact]
+    public void ANewLinesTotalUnlocksTheNextTrainAsTheMeadowsDoes()
+    {
+        using var game = StartLine(3);
+        Global.selectableTrainMax = 2;
+        var driver = new Driver(game);
+        for (var s = 0; s < StageDataManager.getStageData(3).stationMax - 1; s++)
+        {
+            Assert.True(driver.WaitForDeparture());
+            Assert.True(driver.StopAt(0));
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null && !Tools.isShowingCenterBigMessage(), 200));
+        Assert.InRange(Driver.Main.getStageResult()!.getScore(), 280, 820);
+        game.Tap(400, 250);
+        driver.Step(2);
+        Assert.Equal(3, Global.selectableTrainMax);
+        Assert.IsType<SceneGetNewTrain>(SceneController.getInstance().getCurrentScene());
+    }
+
     [Theory]
     [MemberData(nameof(LinesAndTrains))]
     public void EveryTrainFinishesEveryLineAndTheResultGoesIntoThatLinesRankingAlone(int stage, int train)
