@@ -1,6 +1,9 @@
 namespace Pittari.AssetGen;
 
-/// <summary>"bgm1", the looping music of the seaside, city and snow lines: lighter than the meadow's, a bell-like lead over a soft pad.</summary>
+/// <summary>
+/// The looping music of the new lines: "bgm1" for the seaside, the city and the snow (lighter than the meadow's, a
+/// bell-like lead over a soft pad) and "bgm2" for the mountains (a flute over a slow climbing bass).
+/// </summary>
 internal static class LineMusic
 {
     private const int Rate = 22050;
@@ -40,6 +43,74 @@ internal static class LineMusic
         Synth.Normalize(-6.0, l, r);
         Wav.Save(output, "bgm1", Rate, l, r);
         output.Notes.Add($"bgm1 loop joint: {Music.Joint(l, r)}");
+
+        (l, r) = Mountains();
+        Synth.Normalize(-6.0, l, r);
+        Wav.Save(output, "bgm2", Rate, l, r);
+        output.Notes.Add($"bgm2 loop joint: {Music.Joint(l, r)}");
+    }
+
+    // 92 BPM, D minor, 12 bars (about 31 s).
+    private static readonly string[] MountainMelody =
+    [
+        "D5:2 F5:2 A5:3 G5:1",
+        "F5:2 E5:2 D5:4",
+        "C5:2 E5:2 G5:3 F5:1",
+        "E5:4 r:2 A4:2",
+        "D5:2 F5:2 A5:2 D6:2",
+        "C6:3 Bb5:1 A5:2 G5:2",
+        "F5:2 A5:2 G5:2 E5:2",
+        "D5:6 r:2",
+        "A5:3 Bb5:1 C6:2 A5:2",
+        "G5:3 A5:1 Bb5:2 G5:2",
+        "F5:2 E5:2 D5:2 C#5:2",
+        "D5:4 E5:2 F5:2",
+    ];
+
+    private static readonly (int Root, string[] Chord)[] MountainChords =
+    [
+        (38, ["D3", "F3", "A3"]), (34, ["D3", "F3", "Bb3"]), (36, ["E3", "G3", "C4"]), (33, ["E3", "A3", "C#4"]),
+        (38, ["D3", "F3", "A3"]), (36, ["E3", "G3", "C4"]), (34, ["D3", "F3", "Bb3"]), (38, ["D3", "F3", "A3"]),
+        (41, ["F3", "A3", "C4"]), (43, ["G3", "Bb3", "D4"]), (33, ["E3", "A3", "C#4"]), (38, ["D3", "F3", "A3"]),
+    ];
+
+    private static (double[] L, double[] R) Mountains()
+    {
+        var seq = new Sequencer(Rate, 92, MountainMelody.Length);
+        int bar = seq.StepsPerBar;
+        for (int b = 0; b < MountainMelody.Length; b++)
+        {
+            int s0 = b * bar;
+            foreach (var (step, len, note) in Sequencer.Parse(MountainMelody[b]))
+            {
+                double hold = (len * seq.StepSeconds) - 0.03;
+                seq.Note(s0 + step, len, 0.4, Music.Flute(Synth.MidiToHz(note), hold, 0.3, new Rng((ulong)(9000 + (b * 8) + step))), -0.1, 0.4, 0.15);
+            }
+
+            var (root, chord) = MountainChords[b];
+            int[] tones = chord.Select(Sequencer.NoteNumber).ToArray();
+            foreach (int t in tones)
+            {
+                seq.Note(s0, 8, 0.9, Music.Pad(Synth.MidiToHz(t), (8 * seq.StepSeconds) - 0.05, 0.05), 0, 0.45, 0);
+            }
+
+            int[] arp = [tones[0], tones[1], tones[2], tones[1]];
+            for (int i = 0; i < 8; i++)
+            {
+                seq.Note(s0 + i, 1, 0.9, Music.EPiano(Synth.MidiToHz(arp[i % 4] + 12), 0.08), i % 2 == 0 ? 0.35 : -0.25, 0.3, 0);
+            }
+
+            seq.Note(s0, 4, 0.3, Music.SoftBass(Synth.MidiToHz(root), (4 * seq.StepSeconds) - 0.05, 0.36), 0, 0.05, 0);
+            seq.Note(s0 + 4, 4, 0.3, Music.SoftBass(Synth.MidiToHz(root + 7), (4 * seq.StepSeconds) - 0.05, 0.3), 0, 0.05, 0);
+            seq.Note(s0, 1, 0.4, Music.Kick(0.4), 0, 0, 0);
+            seq.Note(s0 + 4, 1, 0.4, Music.Kick(0.3), 0, 0, 0);
+            for (int i = 1; i < 8; i += 2)
+            {
+                seq.Note(s0 + i, 1, 0.15, Music.Hat(new Rng((ulong)(9500 + (b * 8) + i)), 0.05, 0.05), 0.4, 0.1, 0);
+            }
+        }
+
+        return seq.Mix(0.9, 0.8, 3, 0.3, 0.2);
     }
 
     private static (double[] L, double[] R) Compose()
@@ -70,7 +141,7 @@ internal static class LineMusic
             int[] walk = [0, 7, 12, 7];
             for (int i = 0; i < 4; i++)
             {
-                seq.Note(s0 + (i * 2), 2, 0.2, Music.SoftBass(Synth.MidiToHz(root + walk[i] - 12), (2 * seq.StepSeconds) - 0.05, 0.34), 0, 0.05, 0);
+                seq.Note(s0 + (i * 2), 2, 0.2, Music.SoftBass(Synth.MidiToHz(root + walk[i]), (2 * seq.StepSeconds) - 0.05, 0.34), 0, 0.05, 0);
             }
 
             seq.Note(s0, 1, 0.4, Music.Kick(0.45), 0, 0, 0);

@@ -131,6 +131,7 @@ public class ResourceTests
     [Theory]
     [InlineData("bgm0")]
     [InlineData("bgm1")]
+    [InlineData("bgm2")]
     [InlineData("ending")]
     public void MusicLoopsWithoutAJump(string name)
     {
