@@ -31,6 +31,10 @@ internal static class LineScenery
         output.SaveImage("setsugen_kamakura", Kamakura());
         output.SaveImage("setsugen_house", SnowHouse());
         output.SaveImage("station_setsugen", SnowStation());
+        var (left, middle, right) = SnowPlatform();
+        output.SaveImage("platform_setsugen", middle);
+        output.SaveImage("platform_setsugen_left", left);
+        output.SaveImage("platform_setsugen_right", right);
     }
 
     private static readonly SKColor Rock = new(0x8E, 0x8A, 0x92);
@@ -927,6 +931,50 @@ internal static class LineScenery
         }
 
         return bitmap;
+    }
+
+    /// <summary>The platform and its ends with snow along the back edge and on the ramps, the safety line swept clear.</summary>
+    private static (SKBitmap Left, SKBitmap Middle, SKBitmap Right) SnowPlatform()
+    {
+        var (left, middle, right) = Scenery.Platform();
+        var rim = new SKColor(0x98, 0xAA, 0xD0);
+        using (var c = new SKCanvas(middle))
+        {
+            using var snow = new SKPath();
+            snow.MoveTo(0, 0);
+            snow.LineTo(400, 0);
+            snow.LineTo(400, 3);
+            for (float x = 400; x > 0; x -= 40)
+            {
+                snow.QuadTo(x - 20, 6 + ((x / 40 % 3) * 0.6f), x - 40, 3);
+            }
+
+            snow.Close();
+            Draw.ShapeShaded(c, snow, Draw.VGradient(0, 6, Snow, SnowShade), 1.2f, rim);
+            for (float x = 30; x < 400; x += 90)
+            {
+                Draw.Ellipse(c, x, 98, 22, 5, Snow, 1.2f);
+            }
+        }
+
+        foreach (var (bitmap, mirrored) in new[] { (left, false), (right, true) })
+        {
+            using var c = new SKCanvas(bitmap);
+            if (mirrored)
+            {
+                c.Scale(-1, 1, 32, 0);
+            }
+
+            using var ramp = new SKPath();
+            ramp.MoveTo(10, 92);
+            ramp.CubicTo(26, 62, 40, 4, 64, 0);
+            ramp.LineTo(64, 4);
+            ramp.CubicTo(44, 8, 32, 60, 18, 94);
+            ramp.Close();
+            Draw.ShapeShaded(c, ramp, Draw.VGradient(0, 94, Snow, SnowShade), 1.2f, rim);
+        }
+
+        return (left, middle, right);
     }
 
     /// <summary>The country station under snow: a white layer on the roof, icicles, a warm light in the door.</summary>

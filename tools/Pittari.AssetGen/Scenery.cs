@@ -169,7 +169,7 @@ internal static class Scenery
     }
 
     /// <summary>Draws the whole platform with both ends as one picture and cuts it into three, so the joins are seamless.</summary>
-    private static (SKBitmap Left, SKBitmap Middle, SKBitmap Right) Platform()
+    internal static (SKBitmap Left, SKBitmap Middle, SKBitmap Right) Platform()
     {
         const int end = 64;
         const int mid = 400;

@@ -27,7 +27,7 @@ public class Map
         var sum = 0;
         for (var i = 0; i < stageData.stationMax; i++)
         {
-            var station = new Station(stageData.station);
+            var station = new Station(stageData.station, stageData.platform);
             station.name = stageData.stationData[i].name;
             sum += stageData.stationData[i].distance;
             station.distance = 2 * sum;

@@ -22,6 +22,9 @@ public class StageData
 
     /// <summary>The station building.</summary>
     public string station = "station";
+
+    /// <summary>The platform; its ends are this name + "_left" and "_right".</summary>
+    public string platform = "platform";
     public string music = "bgm0";
 
     public StageData()

@@ -235,6 +235,17 @@ public class StageDataManager
         }
 
         stage.station = station;
+        var platform = landscape["platform"];
+        if (platform.Exists)
+        {
+            if (platform.ResourceName() is not { Length: > 0 } platformImage)
+            {
+                return "landscape.platform: expected an image name";
+            }
+
+            stage.platform = platformImage;
+        }
+
         if (root["music"].ResourceName() is not { Length: > 0 } music)
         {
             return "music: expected a sound name";

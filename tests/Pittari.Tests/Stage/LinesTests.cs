@@ -93,6 +93,7 @@ public sealed class LinesTests : IDisposable
             xs.Add(station.getX());
             Assert.Equal((line.stationData[i].name, -2f * sum, line.station), (station.name, station.getX(), HeadlessGame.View(station.sceneObject).ImageName));
             Assert.Equal(new Vector3(-2 * sum, -84, -4), game.FindAll("platform")[i].position);
+            Assert.Equal(line.platform + "_left", HeadlessGame.View(game.FindAll("platform_left")[i]).ImageName);
             Assert.Equal(new Vector3(-2 * sum + 232, -84, -4), game.FindAll("platform_right")[i].position);
             for (var g = 0; g < 3; g++)
             {

@@ -57,6 +57,7 @@ public sealed class StageFileTests : TitleTest
         Assert.Equal(new[] { ("A駅", 0), ("B駅", 900), ("C駅", 1200) }, stage.stationData.Select(s => (s.name, s.distance)));
         Assert.Equal((new Color(0.1f, 0.2f, 0.3f, 1), new Color(0.4f, 0.5f, 0.6f, 1)), (stage.sky, stage.ground));
         Assert.Equal(new[] { "umibe_boat" }, stage.scenery);
+        Assert.Equal("platform", stage.platform);
         Assert.Empty(stageLines);
     }
 
@@ -88,6 +89,7 @@ public sealed class StageFileTests : TitleTest
     [InlineData("landscape/scenery/0", "3", "landscape.scenery[0]")]
     [InlineData("landscape/station", null, "landscape.station")]
     [InlineData("landscape/station", "\"\"", "landscape.station")]
+    [InlineData("landscape/platform", "7", "landscape.platform")]
     [InlineData("music", null, "music")]
     [InlineData("music", "false", "music")]
     public void AFileDamagedInOneKeyIsDroppedWithOneLineNamingIt(string path, string? value, string named)
