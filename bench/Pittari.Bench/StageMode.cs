@@ -6,7 +6,8 @@ namespace Pittari.Bench;
 
 /// <summary>
 /// Headless stage play from the countdown to the result window, driven like a player (tapping to accelerate,
-/// holding the brake to stop on the stations): CPU time per frame and bytes allocated per driving frame.
+/// holding the brake to stop on the stations): CPU time per frame and bytes allocated per driving frame, for
+/// every line and for all of them together.
 /// </summary>
 public static class StageMode
 {
@@ -27,21 +28,38 @@ public static class StageMode
         var stages = options.Int("stages", 20);
         var warmup = options.Int("warmup", 3);
         var total = new Measure();
-        for (var i = 0; i < warmup + stages; i++)
+        List<(int Number, string Name)> lines;
+        using (HeadlessGame.Start("TitleScene"))
         {
-            var m = PlayOneStage();
-            if (m is null)
-            {
-                Console.Error.WriteLine("stage: the driver did not reach the stage result");
-                return 1;
-            }
-
-            if (i >= warmup)
-            {
-                total.Add(m);
-            }
+            lines = StageDataManager.getPlayableStages().Select(n => (n, StageDataManager.getStageData(n).name)).ToList();
         }
 
+        foreach (var (line, name) in lines)
+        {
+            var perLine = new Measure();
+            for (var i = 0; i < warmup + stages; i++)
+            {
+                var m = PlayOneStage(line);
+                if (m is null)
+                {
+                    Console.Error.WriteLine($"stage: the driver did not reach the result of line {line}");
+                    return 1;
+                }
+
+                if (i >= warmup)
+                {
+                    perLine.Add(m);
+                }
+            }
+
+            var s = perLine.Ticks / (double)Stopwatch.Frequency;
+            Console.WriteLine(
+                $"line {line} {name}: fps={Stats.Format(perLine.Frames / s)} bytes-per-frame={Stats.Format(perLine.Bytes / (double)perLine.Frames)} " +
+                $"bytes-per-driving-frame={Stats.Format(perLine.DrivingBytes / (double)perLine.DrivingFrames)} score-mean={Stats.Format(perLine.Score / (double)stages)}");
+            total.Add(perLine);
+        }
+
+        stages *= lines.Count;
         var seconds = total.Ticks / (double)Stopwatch.Frequency;
         Console.WriteLine($"stages={stages}");
         Console.WriteLine($"frames={total.Frames}");
@@ -74,10 +92,12 @@ public static class StageMode
         }
     }
 
-    /// <summary>One stage: a perfect stop, a pass, a stop short of the centre and one beyond it.</summary>
-    private static Measure? PlayOneStage()
+    /// <summary>One stage: a perfect stop, a pass, a stop short of the centre and one beyond it, and so on round.</summary>
+    private static Measure? PlayOneStage(int line)
     {
-        using var game = HeadlessGame.Start("GameScene");
+        GameSetup.Module.ResetState();
+        Global.stage = line;
+        using var game = HeadlessGame.Start("GameScene", resetGameState: false);
         var driver = new Driver(game);
         var m = new Measure();
 
@@ -95,7 +115,7 @@ public static class StageMode
             var driving = main is not null && main.getTask() == GameMain.TASK.NORMAL;
             if (driving)
             {
-                var shortBy = plan[main!.getSection()];
+                var shortBy = plan[main!.getSection() % plan.Length];
                 if (float.IsNaN(shortBy))
                 {
                     driver.Cruise();

@@ -172,7 +172,7 @@ public static class Fonts
 
     /// <summary>
     /// Every character the game can show: printable ASCII, the characters of the code's own texts
-    /// (fonts/charset.txt), and those of every text, template and scene resource.
+    /// (fonts/charset.txt), and those of every text, template, scene and stage resource.
     /// </summary>
     public static int[] CollectCodepoints() => CollectCodepoints(Resources.Root);
 
@@ -217,6 +217,7 @@ public static class Fonts
         AddFiles("Prefabs", "*.json");
         AddFiles("prefabs", "*.json");
         AddFiles("scenes", "*.json");
+        AddFiles("stages", "*.json");
         return set.ToArray();
     }
 

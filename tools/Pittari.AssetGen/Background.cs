@@ -22,7 +22,7 @@ internal static class Background
         output.SaveImage("rail", Rail());
     }
 
-    private static void CheckFlatRow(SKBitmap bitmap, int row, SKColor expected)
+    internal static void CheckFlatRow(SKBitmap bitmap, int row, SKColor expected)
     {
         for (int x = 0; x < bitmap.Width; x++)
         {
@@ -35,7 +35,7 @@ internal static class Background
     }
 
     /// <summary>A ridge line that repeats every 800 pixels: a sum of whole-period sines.</summary>
-    private static float Ridge(float x, float baseY, (int Cycles, float Amp, float Phase)[] waves)
+    internal static float Ridge(float x, float baseY, (int Cycles, float Amp, float Phase)[] waves)
     {
         double y = baseY;
         foreach (var (k, a, ph) in waves)
@@ -46,7 +46,7 @@ internal static class Background
         return (float)y;
     }
 
-    private static SKPath RidgePath(float baseY, (int, float, float)[] waves, float bottom)
+    internal static SKPath RidgePath(float baseY, (int, float, float)[] waves, float bottom)
     {
         var p = new SKPath();
         p.MoveTo(-2, bottom);
@@ -61,7 +61,7 @@ internal static class Background
     }
 
     /// <summary>Runs a drawing at x and at x ± 800, so anything crossing an edge comes back on the other side.</summary>
-    private static void Wrapped(SKCanvas c, Action<float> draw, float x, float halfWidth)
+    internal static void Wrapped(SKCanvas c, Action<float> draw, float x, float halfWidth)
     {
         draw(x);
         if (x - halfWidth < 0)
@@ -212,7 +212,7 @@ internal static class Background
         return bitmap;
     }
 
-    private static void Cloud(SKCanvas c, float x, float y, float s)
+    internal static void Cloud(SKCanvas c, float x, float y, float s)
     {
         using var path = new SKPath();
         path.AddCircle(x - (34 * s), y + (4 * s), 18 * s);
@@ -231,7 +231,7 @@ internal static class Background
 
     public static SKPath Simplify(SKPath path) => path.Simplify() ?? new SKPath(path);
 
-    private static void TinyTree(SKCanvas c, float x, float y, float s, bool conifer)
+    internal static void TinyTree(SKCanvas c, float x, float y, float s, bool conifer)
     {
         if (conifer)
         {
@@ -245,7 +245,7 @@ internal static class Background
         Draw.FillCircle(c, x - (2 * s), y - (12 * s), 3 * s, new SKColor(0x86, 0xC2, 0x64));
     }
 
-    private static void TinyHouse(SKCanvas c, float x, float y, float s, bool red)
+    internal static void TinyHouse(SKCanvas c, float x, float y, float s, bool red)
     {
         using (SKPath wall = Draw.RoundRect(x - (12 * s), y - (14 * s), 24 * s, 14 * s, 1))
         {
@@ -260,7 +260,7 @@ internal static class Background
         Draw.FillRect(c, x - (3 * s), y - (9 * s), 5 * s, 5 * s, Palette.Glass);
     }
 
-    private static void Tuft(SKCanvas c, float x, float y, SKColor color)
+    internal static void Tuft(SKCanvas c, float x, float y, SKColor color)
     {
         using SKPaint s = Draw.Stroke(color, 1.3f);
         c.DrawLine(x, y, x - 3, y - 5, s);

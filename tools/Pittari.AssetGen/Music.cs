@@ -19,7 +19,7 @@ internal static class Music
     }
 
     /// <summary>How the last sample leads into the first, compared with ordinary neighbouring samples.</summary>
-    private static string Joint(double[] l, double[] r)
+    internal static string Joint(double[] l, double[] r)
     {
         double jump = Math.Max(Math.Abs(l[^1] - l[0]), Math.Abs(r[^1] - r[0]));
         double typical = 0;
@@ -216,7 +216,7 @@ internal static class Music
     }
 
     // ---- Voices ----
-    private static Func<double, double> Lead(double freq, double hold, double vel)
+    internal static Func<double, double> Lead(double freq, double hold, double vel)
     {
         double phase = 0;
         var lp = Synth.Biquad.LowPass(Rate, 4200, 0.7);
@@ -230,10 +230,10 @@ internal static class Music
         };
     }
 
-    private static Func<double, double> Glock(double freq, double vel) =>
+    internal static Func<double, double> Glock(double freq, double vel) =>
         t => ((Synth.Sine(freq * t) * Synth.Perc(t, 0.001, 0.35)) + (0.3 * Synth.Sine(2.71 * freq * t) * Synth.Perc(t, 0.001, 0.08))) * vel;
 
-    private static Func<double, double> Bass(double freq, double hold, double vel)
+    internal static Func<double, double> Bass(double freq, double hold, double vel)
     {
         double phase = 0;
         var lp = Synth.Biquad.LowPass(Rate, 800, 1.1);
@@ -246,7 +246,7 @@ internal static class Music
         };
     }
 
-    private static Func<double, double> Stab(double freq, double hold, double vel) =>
+    internal static Func<double, double> Stab(double freq, double hold, double vel) =>
         t =>
         {
             double env = Synth.Adsr(t, hold, 0.004, 0.08, 0.5, 0.12);
@@ -254,7 +254,7 @@ internal static class Music
             return v * env * vel;
         };
 
-    private static Func<double, double> Kick(double vel)
+    internal static Func<double, double> Kick(double vel)
     {
         double phase = 0;
         return t =>
@@ -266,7 +266,7 @@ internal static class Music
         };
     }
 
-    private static Func<double, double> Snare(Rng rng, double vel)
+    internal static Func<double, double> Snare(Rng rng, double vel)
     {
         var hp = Synth.Biquad.HighPass(Rate, 1200, 0.7);
         var bp = Synth.Biquad.BandPass(Rate, 3200, 0.8);
@@ -279,19 +279,19 @@ internal static class Music
         };
     }
 
-    private static Func<double, double> Hat(Rng rng, double vel, double decay)
+    internal static Func<double, double> Hat(Rng rng, double vel, double decay)
     {
         var hp = Synth.Biquad.HighPass(Rate, 7000, 0.7);
         return t => hp.Process(rng.Bipolar()) * Synth.Perc(t, 0.0005, decay) * vel;
     }
 
-    private static Func<double, double> Crash(Rng rng, double vel)
+    internal static Func<double, double> Crash(Rng rng, double vel)
     {
         var hp = Synth.Biquad.HighPass(Rate, 4500, 0.6);
         return t => hp.Process(rng.Bipolar()) * Synth.Perc(t, 0.001, 0.5) * vel;
     }
 
-    private static Func<double, double> Flute(double freq, double hold, double vel, Rng rng)
+    internal static Func<double, double> Flute(double freq, double hold, double vel, Rng rng)
     {
         double phase = 0;
         var breath = Synth.Biquad.BandPass(Rate, freq * 2, 3);
@@ -305,7 +305,7 @@ internal static class Music
         };
     }
 
-    private static Func<double, double> EPiano(double freq, double vel) =>
+    internal static Func<double, double> EPiano(double freq, double vel) =>
         t =>
         {
             double index = 1.2 * Math.Exp(-t / 0.25);
@@ -314,7 +314,7 @@ internal static class Music
             return v * Synth.Perc(t, 0.003, 0.55) * vel;
         };
 
-    private static Func<double, double> Pad(double freq, double hold, double vel)
+    internal static Func<double, double> Pad(double freq, double hold, double vel)
     {
         double[] phases = new double[3];
         double[] detune = [0.996, 1.0, 1.005];
@@ -333,6 +333,6 @@ internal static class Music
         };
     }
 
-    private static Func<double, double> SoftBass(double freq, double hold, double vel) =>
+    internal static Func<double, double> SoftBass(double freq, double hold, double vel) =>
         t => ((Synth.Sine(freq * t) * 0.9) + (Synth.Triangle(freq * t) * 0.25)) * Synth.Adsr(t, hold, 0.02, 0.4, 0.6, 0.2) * vel;
 }

@@ -56,7 +56,9 @@ if (!Fonts.CheckCoverage(output))
 
 Trains.Generate(output);
 Scenery.Generate(output);
+LineScenery.Generate(output);
 Background.Generate(output);
+Lines.Generate(output);
 Character.Generate(output);
 Ui.Generate(output);
 Effects.Generate(output);
@@ -67,6 +69,7 @@ ContactSheet.Write(output, sheetPath);
 
 SoundEffects.Generate(output);
 Music.Generate(output);
+LineMusic.Generate(output);
 
 output.PrintSummary();
 return 0;

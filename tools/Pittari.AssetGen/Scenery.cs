@@ -23,7 +23,7 @@ internal static class Scenery
         output.SaveImage("bgObj3", Windmill());
     }
 
-    private static SKBitmap New(int w, int h, out SKCanvas canvas)
+    internal static SKBitmap New(int w, int h, out SKCanvas canvas)
     {
         SKBitmap bitmap = Draw.NewBitmap(w, h);
         canvas = new SKCanvas(bitmap);
@@ -31,7 +31,7 @@ internal static class Scenery
     }
 
     /// <summary>A small country station. Rows below 222 hide behind the platform and, with a train in, rows below 136 behind the train.</summary>
-    private static SKBitmap Station()
+    internal static SKBitmap Station()
     {
         SKBitmap bitmap = New(256, 256, out SKCanvas c);
         using (c)
@@ -169,7 +169,7 @@ internal static class Scenery
     }
 
     /// <summary>Draws the whole platform with both ends as one picture and cuts it into three, so the joins are seamless.</summary>
-    private static (SKBitmap Left, SKBitmap Middle, SKBitmap Right) Platform()
+    internal static (SKBitmap Left, SKBitmap Middle, SKBitmap Right) Platform()
     {
         const int end = 64;
         const int mid = 400;
@@ -322,7 +322,7 @@ internal static class Scenery
         return bitmap;
     }
 
-    private static void RoundTree(SKCanvas c, float x, float baseY, float height, float radius, SKColor leaf)
+    internal static void RoundTree(SKCanvas c, float x, float baseY, float height, float radius, SKColor leaf)
     {
         using (SKPath trunk = Draw.Polygon((x - 7, baseY), (x - 4, baseY - height + radius), (x + 4, baseY - height + radius), (x + 7, baseY)))
         {
@@ -341,7 +341,7 @@ internal static class Scenery
         Draw.FillCircle(c, x + (radius * 0.3f), cy + (radius * 0.1f), radius * 0.12f, new SKColor(255, 255, 255, 40));
     }
 
-    private static void Conifer(SKCanvas c, float x, float baseY, float height, float halfWidth)
+    internal static void Conifer(SKCanvas c, float x, float baseY, float height, float halfWidth)
     {
         Draw.Line(c, x, baseY, x, baseY - 30, Palette.Trunk, 8);
         Draw.Outline(c, Draw.RoundRect(x - 4, baseY - 30, 8, 30, 2), 2.2f);
@@ -361,7 +361,7 @@ internal static class Scenery
         }
     }
 
-    private static void Bush(SKCanvas c, float x, float baseY, float r)
+    internal static void Bush(SKCanvas c, float x, float baseY, float r)
     {
         using var b = new SKPath();
         b.AddCircle(x - (r * 0.6f), baseY - (r * 0.6f), r * 0.7f);

@@ -6,8 +6,13 @@ public class BGImage : SpriteBase
     public SpriteBase rail;
 
     public BGImage()
+        : this("bg_chiheisen_green")
     {
-        setImage("bg_chiheisen_green");
+    }
+
+    public BGImage(string argImage)
+    {
+        setImage(argImage);
         setSize(800, 450);
         setDrawPriority(Global.DRAW_PRIORITY_BG_BASE);
         rail = new SpriteBase("rail");

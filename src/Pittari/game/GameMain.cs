@@ -113,7 +113,7 @@ public class GameMain : Scene
         section = 0;
         sectionResults = new SectionResult[sectionMax];
         clearFlag = false;
-        SoundManager.play("bgm0", false);
+        SoundManager.play(stageData.music, false);
         if (GameSettings.stopAssist)
         {
             stopAssist = new StopAssist(canvasObj, map, stageData.stationMax);

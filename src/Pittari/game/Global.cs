@@ -8,11 +8,12 @@ public class Global
     }
 
     public static int stage = 0;
-    public static string[] STAGE_NAME = { "草原" };
+    /// <summary>The stage names by number, from the stage files.</summary>
+    public static string[] STAGE_NAME => StageDataManager.getStageNames();
     public static int selectableTrainMax = 2;
     public static int trainType = 0;
 
-    public const int STAGE_MAX = 1;
+    public const int STAGE_MAX = StageDataManager.StageMax;
     public const int FRAME_RATE = 30;
     public const string PLAYDATA_FILE = "PlayData";
     public const int SAVE_DATA_VERSION = 1;

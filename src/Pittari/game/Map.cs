@@ -6,6 +6,9 @@ namespace Pittari;
 public class Map
 {
     public const int BGOBJ_MAX = 32;
+
+    /// <summary>No scenery stands with its centre nearer a station's centre than this: half a building and half a scenery image.</summary>
+    public const float CLEAR_DISTANCE = 256;
     private Station[] stations = Array.Empty<Station>();
     private StageData stageData = new();
     private readonly SpriteBase[] sprBgObj;
@@ -24,7 +27,7 @@ public class Map
         var sum = 0;
         for (var i = 0; i < stageData.stationMax; i++)
         {
-            var station = new Station();
+            var station = new Station(stageData.station, stageData.platform);
             station.name = stageData.stationData[i].name;
             sum += stageData.stationData[i].distance;
             station.distance = 2 * sum;
@@ -37,28 +40,29 @@ public class Map
         for (var i = 0; i < BGOBJ_MAX; i++)
         {
             var spr = new SpriteBase();
-            spr.setImage("bgObj" + (i % 4));
+            spr.setImage(stageData.scenery[i % stageData.scenery.Length]);
             spr.setSize(256, 256);
             spr.setDrawPriority(Global.DRAW_PRIORITY_BGOBJ);
-            for (var tries = 0; tries < 100; tries++)
+            var clear = false;
+            for (var tries = 0; tries < 100 && !clear; tries++)
             {
                 var b = GameRandom.Range(0, 2 * sum);
                 spr.setXY(-b, 256 * 0.5f - 32);
-                if (!hitsAnyStation(spr))
-                {
-                    break;
-                }
+                clear = !nearAnyStation(spr);
             }
+
+            // A short line may have no room left: that piece of scenery stays away.
+            spr.setShow(clear);
 
             sprBgObj[i] = spr;
         }
     }
 
-    private bool hitsAnyStation(SpriteBase spr)
+    private bool nearAnyStation(SpriteBase spr)
     {
         foreach (var station in stations)
         {
-            if (spr.checkHitOtherSprite(station, 1.0f, 1.0f))
+            if (MathF.Abs(spr.getX() - station.getX()) < CLEAR_DISTANCE)
             {
                 return true;
             }

@@ -1,37 +1,290 @@
+using System.Globalization;
+using Pittari.Platform;
+
 namespace Pittari;
 
-/// <summary>The stage table, filled on first use.</summary>
+/// <summary>
+/// The stage table, read from the files "stages/stage" + number + ".json" of the resources on first use. A
+/// missing or damaged file drops its stage with one trace line; the others play.
+/// </summary>
 public class StageDataManager
 {
-    public const int StageMax = 2;
-    private static readonly StageData[] stageData = new StageData[StageMax];
-    private static bool initializedFlag;
+    public const int StageMax = 5;
+    public const string STAGE_FOLDER = "stages/";
+    public const int STATION_MIN = 2;
+    public const int STATION_LIMIT = 16;
+    public const int SCENERY_LIMIT = 8;
+
+    /// <summary>
+    /// The shortest run in table units: the farthest distance board (1200 world units before a station)
+    /// then stands clear of the previous station's platform (264 either side of it).
+    /// </summary>
+    public const int DISTANCE_MIN = 750;
+    public const int DISTANCE_MAX = 20000;
+
+    private static StageData?[] stageData = new StageData?[StageMax];
+    private static string? loadedRoot;
 
     protected StageDataManager()
     {
     }
 
+    /// <summary>
+    /// The stage of that number; a dropped or unknown number answers with the first stage that loaded, so a
+    /// scene started on it still plays (its results still go to the ranking of the number asked for).
+    /// </summary>
     public static StageData getStageData(int index)
     {
-        if (!initializedFlag)
+        ensureLoaded();
+        if (index >= 0 && index < StageMax && stageData[index] is { } stage)
         {
-            create();
-            initializedFlag = true;
+            return stage;
         }
 
-        return stageData[index];
+        foreach (var s in stageData)
+        {
+            if (s is not null)
+            {
+                return s;
+            }
+        }
+
+        return new StageData("-", new[] { new StationData("-", 0), new StationData("-", DISTANCE_MIN) });
     }
 
-    private static void create()
+    public static bool isPlayable(int index)
     {
-        stageData[0] = new StageData("草原", new[]
-        {
-            new StationData("はじまりの駅", 0),
-            new StationData("サイショーノ駅", 1200),
-            new StationData("ツギーノ駅", 2000),
-            new StationData("サンヴァンメ駅", 3000),
-            new StationData("サイゴーノ駅", 4000),
-        });
-        stageData[1] = new StageData();
+        ensureLoaded();
+        return index >= 0 && index < StageMax && stageData[index] is not null;
     }
+
+    /// <summary>The numbers of the stages that loaded, in order.</summary>
+    public static List<int> getPlayableStages()
+    {
+        ensureLoaded();
+        var list = new List<int>();
+        for (var i = 0; i < StageMax; i++)
+        {
+            if (stageData[i] is not null)
+            {
+                list.Add(i);
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>The stage names by number; empty for a dropped stage.</summary>
+    public static string[] getStageNames()
+    {
+        ensureLoaded();
+        var names = new string[StageMax];
+        for (var i = 0; i < StageMax; i++)
+        {
+            names[i] = stageData[i]?.name ?? string.Empty;
+        }
+
+        return names;
+    }
+
+    /// <summary>Reads the files again (after the resources changed).</summary>
+    internal static void reload() => loadedRoot = null;
+
+    private static void ensureLoaded()
+    {
+        var root = Resources.Root;
+        if (loadedRoot == root)
+        {
+            return;
+        }
+
+        loadedRoot = root;
+        stageData = new StageData?[StageMax];
+        for (var i = 0; i < StageMax; i++)
+        {
+            var file = fileName(i);
+            string json;
+            try
+            {
+                json = File.ReadAllText(Path.Combine(root, file), System.Text.Encoding.UTF8);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Tools.trace("[Stage] " + file + " dropped: missing");
+                continue;
+            }
+
+            stageData[i] = parse(i, file, json);
+        }
+    }
+
+    internal static string fileName(int number) => STAGE_FOLDER + "stage" + number.ToString(CultureInfo.InvariantCulture) + ".json";
+
+    /// <summary>A stage from its file's text, or null with one trace line that names the first fault.</summary>
+    internal static StageData? parse(int number, string file, string json)
+    {
+        var fault = read(number, file, json, out var stage);
+        if (fault is not null)
+        {
+            Tools.trace("[Stage] " + file + " dropped: " + fault);
+            return null;
+        }
+
+        return stage;
+    }
+
+    private static string? read(int number, string file, string json, out StageData stage)
+    {
+        stage = new StageData { number = number };
+
+        // Quiet: the one line about a dropped stage is written by the caller.
+        var data = new DataFile(file, quiet: true);
+        using var doc = data.Parse(json);
+        if (doc is null)
+        {
+            return "not JSON";
+        }
+
+        var root = data.Root(doc.RootElement);
+        if (!root.IsObject)
+        {
+            return "not an object";
+        }
+
+        if (text(root["name"]) is not { } name)
+        {
+            return "name: expected a text";
+        }
+
+        stage.name = name;
+
+        var stations = new List<StationData>();
+        foreach (var item in root["stations"].Items())
+        {
+            var path = "stations[" + stations.Count.ToString(CultureInfo.InvariantCulture) + "]";
+            if (!item.IsObject)
+            {
+                return path + ": expected an object";
+            }
+
+            if (text(item["name"]) is not { } stationName)
+            {
+                return path + ".name: expected a text";
+            }
+
+            var distance = item["distance"].WholeNumber(int.MinValue, int.MinValue, int.MaxValue);
+            var first = stations.Count == 0;
+            if (first ? distance != 0 : distance is < DISTANCE_MIN or > DISTANCE_MAX)
+            {
+                return path + ".distance: expected " + (first ? "0" : $"a whole number from {DISTANCE_MIN} to {DISTANCE_MAX}");
+            }
+
+            stations.Add(new StationData(stationName, distance));
+            if (stations.Count > STATION_LIMIT)
+            {
+                return $"stations: more than {STATION_LIMIT}";
+            }
+        }
+
+        if (stations.Count < STATION_MIN)
+        {
+            return $"stations: expected an array of {STATION_MIN} to {STATION_LIMIT} stations";
+        }
+
+        stage.stationData = stations.ToArray();
+        stage.stationMax = stations.Count;
+
+        var landscape = root["landscape"];
+        if (!landscape.IsObject)
+        {
+            return "landscape: expected an object";
+        }
+
+        if (landscape["background"].ResourceName() is not { Length: > 0 } background)
+        {
+            return "landscape.background: expected an image name";
+        }
+
+        stage.background = background;
+        var colorFault = optionalColor(landscape, "sky", out stage.sky) ?? optionalColor(landscape, "ground", out stage.ground);
+        if (colorFault is not null)
+        {
+            return colorFault;
+        }
+
+        var scenery = new List<string>();
+        foreach (var item in landscape["scenery"].Items())
+        {
+            if (item.ResourceName() is not { Length: > 0 } image)
+            {
+                return "landscape.scenery[" + scenery.Count.ToString(CultureInfo.InvariantCulture) + "]: expected an image name";
+            }
+
+            scenery.Add(image);
+        }
+
+        if (scenery.Count is < 1 or > SCENERY_LIMIT)
+        {
+            return $"landscape.scenery: expected an array of 1 to {SCENERY_LIMIT} image names";
+        }
+
+        stage.scenery = scenery.ToArray();
+        if (landscape["station"].ResourceName() is not { Length: > 0 } station)
+        {
+            return "landscape.station: expected an image name";
+        }
+
+        stage.station = station;
+        var platform = landscape["platform"];
+        if (platform.Exists)
+        {
+            if (platform.ResourceName() is not { Length: > 0 } platformImage)
+            {
+                return "landscape.platform: expected an image name";
+            }
+
+            stage.platform = platformImage;
+        }
+
+        if (root["music"].ResourceName() is not { Length: > 0 } music)
+        {
+            return "music: expected a sound name";
+        }
+
+        stage.music = music;
+        return null;
+    }
+
+    private static string? optionalColor(JsonRead parent, string key, out Color? color)
+    {
+        color = null;
+        var value = parent[key];
+        if (!value.Exists)
+        {
+            return null;
+        }
+
+        color = readColor(value);
+        return color is null ? value.Path + ": expected [r, g, b] from 0 to 1" : null;
+    }
+
+    private static Color? readColor(JsonRead value)
+    {
+        Span<float> rgb = stackalloc float[3];
+        var n = 0;
+        foreach (var item in value.Items())
+        {
+            var v = item.Number(float.NaN, float.MinValue, float.MaxValue);
+            if (n == 3 || !(v >= 0 && v <= 1))
+            {
+                return null;
+            }
+
+            rgb[n++] = v;
+        }
+
+        return n == 3 ? new Color(rgb[0], rgb[1], rgb[2], 1) : null;
+    }
+
+    private static string? text(JsonRead value) => value.String(null) is { } s && s.Trim().Length > 0 ? s : null;
 }

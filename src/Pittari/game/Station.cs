@@ -14,24 +14,33 @@ public class Station : SpriteBase
     private readonly SpriteBase[] sprDistanceGuide;
 
     public Station()
+        : this("station")
+    {
+    }
+
+    /// <summary>
+    /// A station whose building is the image <paramref name="argImage"/> and whose platform is the image
+    /// <paramref name="argPlatform"/> with its ends <paramref name="argPlatform"/> + "_left" and "_right".
+    /// </summary>
+    public Station(string argImage, string argPlatform = "platform")
     {
         sprDistanceGuide = new SpriteBase[DISTANCE_GUIDE_MAX];
-        setImage("station");
+        setImage(argImage);
         setSize(256, 256);
 
-        sprPlatform = createPart("platform", 400, 100);
-        sprPlatformLeft = createPart("platform_left", 64, 100);
-        sprPlatformRight = createPart("platform_right", 64, 100);
+        sprPlatform = createPart("platform", argPlatform, 400, 100);
+        sprPlatformLeft = createPart("platform_left", argPlatform + "_left", 64, 100);
+        sprPlatformRight = createPart("platform_right", argPlatform + "_right", 64, 100);
         for (var i = 0; i < DISTANCE_GUIDE_MAX; i++)
         {
-            sprDistanceGuide[i] = createPart("distanceGuide" + i, 64, 64);
+            sprDistanceGuide[i] = createPart("distanceGuide" + i, "distanceGuide" + i, 64, 64);
         }
     }
 
-    private static SpriteBase createPart(string argName, float argWidth, float argHeight)
+    private static SpriteBase createPart(string argName, string argImage, float argWidth, float argHeight)
     {
         var spr = new SpriteBase(argName);
-        spr.setImage(argName);
+        spr.setImage(argImage);
         spr.setSize(argWidth, argHeight);
         spr.setDrawPriority(Global.DRAW_PRIORITY_PLATFORM);
         return spr;

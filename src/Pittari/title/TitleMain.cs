@@ -17,6 +17,7 @@ public class TitleMain : Behaviour
         RANKING = 3,
         SETTINGS = 4,
         QUIT_QUESTION = 5,
+        SELECT_STAGE = 6,
     }
 
     // Tags of the main menu entries.
@@ -99,6 +100,9 @@ public class TitleMain : Behaviour
                 break;
             case Task.QUIT_QUESTION:
                 updateQuitQuestion();
+                break;
+            case Task.SELECT_STAGE:
+                updateSelectStage();
                 break;
         }
 
@@ -200,8 +204,7 @@ public class TitleMain : Behaviour
         switch (r)
         {
             case TAG_START:
-                PlayDataManager.save();
-                Tools.changeScene("GameScene");
+                changeTask(Task.SELECT_STAGE);
                 break;
             case TAG_EXPLANATION:
                 changeTask(Task.EXPLANATION);
@@ -280,13 +283,56 @@ public class TitleMain : Behaviour
         }
     }
 
+    /// <summary>The lines to drive, each with its best total; the chosen one starts.</summary>
+    private void updateSelectStage()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            selectMenu = new SelectMenu(canvasObj);
+            foreach (var stage in StageDataManager.getPlayableStages())
+            {
+                var best = new Ranking(stage).getRankingData()[0];
+                selectMenu.addCommand(Global.STAGE_NAME[stage] + (best is null ? "  きろくなし" : "  ベスト" + best.score), stage);
+            }
+
+            selectMenu.addCommand("戻る", TAG_BACK);
+            selectMenu.setCancelTag(TAG_BACK);
+            setSelectMenuPosition();
+            showCursorForKeys(selectMenu);
+        }
+
+        var r = selectMenu!.calledEachFrame();
+        if (r == SelectMenu.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        selectMenu.destroy();
+        selectMenu = null;
+        if (r == TAG_BACK)
+        {
+            changeTask(Task.NORMAL);
+        }
+        else
+        {
+            Global.stage = r;
+            PlayDataManager.save();
+            Tools.changeScene("GameScene");
+        }
+    }
+
     private void updateSelectRankingDifficulty()
     {
         if (taskInit)
         {
             taskInit = false;
             selectMenu = new SelectMenu(canvasObj);
-            selectMenu.addCommand(Global.STAGE_NAME[0], 0);
+            foreach (var stage in StageDataManager.getPlayableStages())
+            {
+                selectMenu.addCommand(Global.STAGE_NAME[stage], stage);
+            }
+
             selectMenu.addCommand("戻る", TAG_BACK);
             selectMenu.setCancelTag(TAG_BACK);
             setSelectMenuPosition();

@@ -130,6 +130,8 @@ public class ResourceTests
 
     [Theory]
     [InlineData("bgm0")]
+    [InlineData("bgm1")]
+    [InlineData("bgm2")]
     [InlineData("ending")]
     public void MusicLoopsWithoutAJump(string name)
     {

@@ -85,8 +85,11 @@ public class MainMenuTests : TitleTest
         Assert.False(File.Exists(savedPath("PlayData")));
 
         choose("すたーと");
+        game.Step();
+        Assert.False(File.Exists(savedPath("PlayData")));
+        choose("草原  きろくなし");
         Assert.Equal(ints(1, 2, 1), File.ReadAllBytes(savedPath("PlayData")));
-        Assert.Equal(8, game.EffectsPlayed().Count(e => e == "done"));
+        Assert.Equal(9, game.EffectsPlayed().Count(e => e == "done"));
         game.Step();
         Assert.Equal("GameScene", game.SceneName);
     }

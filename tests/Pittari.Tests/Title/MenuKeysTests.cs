@@ -95,7 +95,7 @@ public class MenuKeysTests : TitleTest
                 Assert.NotNull(title.currentSettingsWindow);
                 break;
             case "ランキング":
-                Assert.Equal(new[] { "草原", "戻る" }, menuTexts());
+                Assert.Equal(new[] { "草原", "海辺", "山岳", "都会", "雪原", "戻る" }, menuTexts());
                 break;
             case "遊び方":
                 Assert.StartsWith("1/", textOf(title.currentWindow!.pageLabelObject));
@@ -105,6 +105,10 @@ public class MenuKeysTests : TitleTest
                 Assert.Equal(new[] { "列車:211系" }, highlighted());
                 break;
             case "すたーと":
+                // The stage menu, with the cursor on the first line.
+                Assert.Equal("草原  きろくなし", menuTexts()[0]);
+                input("Return");
+                game.Step();
                 Assert.Equal(ints(1, 2, 0), File.ReadAllBytes(savedPath("PlayData")));
                 Assert.Equal("GameScene", game.SceneName);
                 break;
@@ -163,9 +167,9 @@ public class MenuKeysTests : TitleTest
     [InlineData("Escape")]
     [InlineData("X")]
     [InlineData("pad:East")]
-    [InlineData("Down Return")]
-    [InlineData("Up Return")]
-    [InlineData("Right Left Down Z")]
+    [InlineData("Up Left Return")]
+    [InlineData("Left Up Return")]
+    [InlineData("Right Down Left Right Down Z")]
     public void CancelInTheStageMenuIsItsWayBackAndAsksNothing(string inputs)
     {
         startTitle();

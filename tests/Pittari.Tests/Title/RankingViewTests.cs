@@ -31,8 +31,8 @@ public class RankingViewTests : TitleTest
         startTitle();
         choose("ランキング");
         game.Step();
-        Assert.Equal(new[] { "草原", "戻る" }, menuTexts());
-        Assert.Equal((300f, 168f), (title.currentMenu!.getWidth(), title.currentMenu.getHeight()));
+        Assert.Equal(new[] { "草原", "海辺", "山岳", "都会", "雪原", "戻る" }, menuTexts());
+        Assert.Equal((576f, 168f), (title.currentMenu!.getWidth(), title.currentMenu.getHeight()));
 
         // The tap that picks the stage is a release too; the table appears after it and stays.
         choose("草原");

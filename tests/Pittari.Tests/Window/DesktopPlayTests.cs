@@ -62,6 +62,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
             step("すたーと by the keys");
             probe.WaitForScene("TitleScene");
             ChooseByKeys(display, probe, keys, from: StartEntry, to: StartEntry, detour: "Down");
+            ChooseFirstLine(probe, keys);
             probe.WaitForScene("GameScene");
 
             var accelerators = new[] { "z", "space", "Up", "w" };
@@ -190,6 +191,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
             step("the stage's music at volume 10");
             ChooseByKeys(display, probe, keys, from: StartEntry, to: StartEntry, detour: "Down");
+            ChooseFirstLine(probe, keys);
             var loud = MusicLevel(probe, capture);
 
             step("back to the title through the pause menu");
@@ -217,6 +219,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
             step("the stage's music at volume 3");
             ChooseByKeys(display, probe, keys, from: SettingsEntry, to: StartEntry);
+            ChooseFirstLine(probe, keys);
             var quiet = MusicLevel(probe, capture);
             output.WriteLine($"music rms at 10: {loud:0.0000}, at 3: {quiet:0.0000}, ratio {quiet / loud:0.000}");
             Assert.True(loud > 0.01, $"the music is not heard at volume 10 (rms {loud:0.0000})");
@@ -272,6 +275,13 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
         }
 
         Screen.WaitFor(display, s => s.Fraction(CursorFace, target.Inset(21, 13), 28) > 0.4, 5, $"the cursor on {to}", "desktop-timeout");
+        keys.Key("Return");
+    }
+
+    /// <summary>The stage menu opens with the keys' cursor on its first line, 草原: Return starts it.</summary>
+    internal static void ChooseFirstLine(GameProbe probe, Pointer keys)
+    {
+        probe.WaitForObject("UIButton:草原 きろくなし");
         keys.Key("Return");
     }
 
@@ -453,6 +463,7 @@ public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITest
                 keys.Key(key);
             }
 
+            DesktopPlayTests.ChooseFirstLine(probe, keys);
             probe.WaitForScene("GameScene");
 
             step("run through every station");

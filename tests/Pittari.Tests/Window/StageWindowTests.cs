@@ -152,6 +152,8 @@ public sealed class StageWindowTests
             step("start the stage");
             var pointer = new Pointer(display);
             pointer.Click(startEntry.CentreX, startEntry.CentreY);
+            var line = probe.RectOf("UIButton:草原 きろくなし");
+            pointer.Click(line.CentreX, line.CentreY);
             probe.WaitForScene("GameScene");
             var accel = probe.RectOf(Accelerator);
             WaitForStartMessage(display, probe);

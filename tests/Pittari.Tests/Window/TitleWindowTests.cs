@@ -19,6 +19,9 @@ public sealed class TitleWindowTests
     private const string PreviousPage = "UIButton:前ページ";
     private const string Close = "UIButton:閉じる";
     private const string FirstStage = "UIButton:草原";
+
+    // The stage menu of すたーと: each line with its best total.
+    private const string FirstLine = "UIButton:草原 きろくなし";
     private const string Accelerator = "UIButton:連打で 加速";
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
 
@@ -113,6 +116,7 @@ public sealed class TitleWindowTests
 
         step("start the stage");
         Click(pointer, probe.RectOf(Start));
+        Click(pointer, probe.RectOf(FirstLine));
         probe.WaitForScene("GameScene");
         var accel = probe.RectOf(Accelerator);
         var brake = probe.RectOf(Brake);

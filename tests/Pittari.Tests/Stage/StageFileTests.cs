@@ -1,0 +1,159 @@
+using System.Text.Json.Nodes;
+using Pittari.Platform;
+using Pittari.Platform.Headless;
+using Pittari.Tests.Title;
+using Xunit;
+
+namespace Pittari.Tests.Stage;
+
+/// <summary>A stage file damaged in any of its keys drops that line alone, with one trace line that names the key.</summary>
+public sealed class StageFileTests : TitleTest
+{
+    private const string Good = """
+        {
+          "name": "テスト",
+          "stations": [ { "name": "A駅", "distance": 0 }, { "name": "B駅", "distance": 900 }, { "name": "C駅", "distance": 1200 } ],
+          "landscape": { "background": "bg_umibe", "sky": [0.1, 0.2, 0.3], "ground": [0.4, 0.5, 0.6], "scenery": ["umibe_boat"], "station": "station" },
+          "music": "bgm1"
+        }
+        """;
+
+    /// <summary>Sets <paramref name="path"/> (keys and indices split by '/') of the good file to <paramref name="json"/>, or removes it for null.</summary>
+    private static string Damaged(string path, string? json)
+    {
+        var root = JsonNode.Parse(Good)!;
+        var keys = path.Split('/');
+        var parent = root;
+        foreach (var key in keys[..^1])
+        {
+            parent = int.TryParse(key, out var i) ? parent[i]! : parent[key]!;
+        }
+
+        var last = keys[^1];
+        if (parent is JsonArray array)
+        {
+            array[int.Parse(last)] = json is null ? null : JsonNode.Parse(json);
+        }
+        else if (json is null)
+        {
+            parent.AsObject().Remove(last);
+        }
+        else
+        {
+            parent[last] = JsonNode.Parse(json);
+        }
+
+        return root.ToJsonString();
+    }
+
+    private IEnumerable<string> stageLines => traced.Where(t => t.StartsWith("[Stage]", StringComparison.Ordinal));
+
+    [Fact]
+    public void TheGoodFileReadsWhole()
+    {
+        startTitle();
+        var stage = StageDataManager.parse(9, "stages/stage9.json", Good)!;
+        Assert.Equal(("テスト", 3, "bg_umibe", "station", "bgm1"), (stage.name, stage.stationMax, stage.background, stage.station, stage.music));
+        Assert.Equal(new[] { ("A駅", 0), ("B駅", 900), ("C駅", 1200) }, stage.stationData.Select(s => (s.name, s.distance)));
+        Assert.Equal((new Color(0.1f, 0.2f, 0.3f, 1), new Color(0.4f, 0.5f, 0.6f, 1)), (stage.sky, stage.ground));
+        Assert.Equal(new[] { "umibe_boat" }, stage.scenery);
+        Assert.Equal("platform", stage.platform);
+        Assert.Empty(stageLines);
+    }
+
+    [Theory]
+    [InlineData("name", null, "name")]
+    [InlineData("name", "5", "name")]
+    [InlineData("name", "\"  \"", "name")]
+    [InlineData("stations", null, "stations")]
+    [InlineData("stations", "{}", "stations")]
+    [InlineData("stations", "[{ \"name\": \"A駅\", \"distance\": 0 }]", "stations")]
+    [InlineData("stations/1", "\"B駅\"", "stations[1]")]
+    [InlineData("stations/1/name", null, "stations[1].name")]
+    [InlineData("stations/1/name", "[]", "stations[1].name")]
+    [InlineData("stations/1/distance", null, "stations[1].distance")]
+    [InlineData("stations/1/distance", "\"900\"", "stations[1].distance")]
+    [InlineData("stations/1/distance", "900.5", "stations[1].distance")]
+    [InlineData("stations/1/distance", "100", "stations[1].distance")]
+    [InlineData("stations/1/distance", "1e9", "stations[1].distance")]
+    [InlineData("stations/0/distance", "400", "stations[0].distance")]
+    [InlineData("landscape", null, "landscape")]
+    [InlineData("landscape", "\"bg_umibe\"", "landscape")]
+    [InlineData("landscape/background", null, "landscape.background")]
+    [InlineData("landscape/background", "1", "landscape.background")]
+    [InlineData("landscape/sky", "[0.1, 0.2]", "landscape.sky")]
+    [InlineData("landscape/sky", "[0.1, 0.2, 1.5]", "landscape.sky")]
+    [InlineData("landscape/ground", "\"green\"", "landscape.ground")]
+    [InlineData("landscape/scenery", null, "landscape.scenery")]
+    [InlineData("landscape/scenery", "[]", "landscape.scenery")]
+    [InlineData("landscape/scenery/0", "3", "landscape.scenery[0]")]
+    [InlineData("landscape/station", null, "landscape.station")]
+    [InlineData("landscape/station", "\"\"", "landscape.station")]
+    [InlineData("landscape/platform", "7", "landscape.platform")]
+    [InlineData("music", null, "music")]
+    [InlineData("music", "false", "music")]
+    public void AFileDamagedInOneKeyIsDroppedWithOneLineNamingIt(string path, string? value, string named)
+    {
+        startTitle();
+        Assert.Null(StageDataManager.parse(9, "stages/stage9.json", Damaged(path, value)));
+        var line = Assert.Single(stageLines);
+        Assert.StartsWith("[Stage] stages/stage9.json dropped: " + named + ":", line);
+    }
+
+    [Theory]
+    [InlineData("{", "not JSON")]
+    [InlineData("[]", "not an object")]
+    [InlineData("", "not JSON")]
+    public void AFileThatIsNoObjectIsDropped(string json, string fault)
+    {
+        startTitle();
+        Assert.Null(StageDataManager.parse(9, "stages/stage9.json", json));
+        Assert.Equal(new[] { "[Stage] stages/stage9.json dropped: " + fault }, stageLines);
+    }
+
+    [Fact]
+    public void TooManyStationsAreADamage()
+    {
+        startTitle();
+        var stations = string.Join(", ", Enumerable.Range(0, StageDataManager.STATION_LIMIT + 1).Select(i => $"{{ \"name\": \"{i}駅\", \"distance\": {(i == 0 ? 0 : 800)} }}"));
+        Assert.Null(StageDataManager.parse(9, "stages/stage9.json", Damaged("stations", "[" + stations + "]")));
+        Assert.StartsWith("[Stage] stages/stage9.json dropped: stations:", Assert.Single(stageLines));
+    }
+
+    [Fact]
+    public void ADamagedAndAMissingLineLeaveTheMenuAndTheOthersPlay()
+    {
+        var original = Resources.Root;
+        var copy = Path.Combine(Path.GetTempPath(), "pittari-stages-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy, Path.GetRelativePath(original, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            var stages = Path.Combine(copy, "stages");
+            File.WriteAllText(Path.Combine(stages, "stage2.json"), File.ReadAllText(Path.Combine(stages, "stage2.json")).Replace("\"name\": \"山岳\"", "\"name\": 2"));
+            File.Delete(Path.Combine(stages, "stage3.json"));
+            Resources.Root = copy;
+
+            startTitle();
+            choose("すたーと");
+            game.Step();
+            Assert.Equal(new[] { "草原  きろくなし", "海辺  きろくなし", "雪原  きろくなし", "戻る" }, menuTexts());
+            Assert.Equal(new[] { "[Stage] stages/stage2.json dropped: name: expected a text", "[Stage] stages/stage3.json dropped: missing" }, stageLines);
+
+            choose("雪原  きろくなし");
+            game.Step();
+            Assert.Equal(("GameScene", 4), (game.SceneName, Global.stage));
+            Assert.Equal("bg_setsugen", HeadlessGame.View(Driver.Main.getBGController().getBGImage(0).sceneObject).ImageName);
+        }
+        finally
+        {
+            Resources.Root = original;
+            Directory.Delete(copy, true);
+        }
+    }
+}
