@@ -1,11 +1,18 @@
-// Saves one of two known contents after the other, as fast as it can, until it is killed.
+// Saves one of two known contents after the other, as fast as it can, until it is killed;
+// or, with "copy", runs one copy of the game driven by commands (see CopyDriver).
 // Usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]
+//        Pittari.SaveStress <data folder> copy
 using Pittari;
 using Pittari.Platform;
 
+if (args.Length == 2 && args[1] == "copy")
+{
+    return CopyDriver.run(args[0]);
+}
+
 if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking"))
 {
-    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]");
+    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking [seconds] | copy");
     return 2;
 }
 

@@ -3,7 +3,8 @@ namespace Pittari;
 /// <summary>
 /// An advisory lock beside a saved file (NAME.lock), held by one running copy of the game at a time from
 /// reading the file back to replacing it, so that two copies on one data folder never lose each other's
-/// progress. The system drops it when its holder ends, even by a crash.
+/// progress. The system drops it when its holder ends, even by a crash. The holder removes the lock file
+/// as it lets go, so that the folder holds only the saves between two saves.
 /// </summary>
 internal sealed class SaveLock : IDisposable
 {
@@ -15,10 +16,12 @@ internal sealed class SaveLock : IDisposable
     private static readonly TimeSpan RETRY = TimeSpan.FromMilliseconds(5);
 
     private readonly FileStream file;
+    private readonly string path;
 
-    private SaveLock(FileStream file)
+    private SaveLock(FileStream file, string path)
     {
         this.file = file;
+        this.path = path;
     }
 
     /// <summary>The lock of the saved file <paramref name="savedPath"/>, waiting a little for another copy; null when it can't be had.</summary>
@@ -27,7 +30,7 @@ internal sealed class SaveLock : IDisposable
         var deadline = DateTime.UtcNow + WAIT;
         while (true)
         {
-            var got = open(savedPath, out bool busy);
+            var got = open(savedPath + LOCK_SUFFIX, out bool busy);
             if (got != null || !busy)
             {
                 return got;
@@ -44,36 +47,65 @@ internal sealed class SaveLock : IDisposable
     }
 
     /// <summary>The lock if no one holds it now, else null.</summary>
-    public static SaveLock? tryTake(string savedPath) => open(savedPath, out _);
+    public static SaveLock? tryTake(string savedPath) => open(savedPath + LOCK_SUFFIX, out _);
 
-    private static SaveLock? open(string savedPath, out bool busy)
+    /// <summary>Null with <paramref name="busy"/> set while another holds it; null alone when there can be no lock here.</summary>
+    private static SaveLock? open(string lockPath, out bool busy)
     {
         busy = false;
+        FileStream file;
         try
         {
             // Read access is enough for the lock and works also where the lock file can't be written.
-            return new SaveLock(new FileStream(savedPath + LOCK_SUFFIX, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None));
+            file = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
         }
-        catch (IOException e)
+        catch (IOException e) when (isSharingViolation(e))
         {
-            busy = isSharingViolation(e);
-            if (!busy)
-            {
-                Tools.trace("savedata (" + savedPath + ") can't be locked: " + e.Message);
-            }
+            busy = true;
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tools.trace("savedata lock (" + lockPath + ") can't be made: " + e.Message);
+            return null;
+        }
 
-            return null;
-        }
-        catch (UnauthorizedAccessException e)
+        // The file locked may be one that its last holder removed just before letting go. Only when the
+        // name still leads to the locked file is a second lock on that name refused.
+        try
         {
-            Tools.trace("savedata (" + savedPath + ") can't be locked: " + e.Message);
-            return null;
+            using (new FileStream(lockPath, FileMode.Open, FileAccess.Read, FileShare.None))
+            {
+            }
         }
+        catch (IOException e) when (isSharingViolation(e))
+        {
+            return new SaveLock(file, lockPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+
+        file.Dispose();
+        busy = true;
+        return null;
     }
 
     // EWOULDBLOCK on Linux and on macOS, and the sharing and lock violations of Windows.
     private static bool isSharingViolation(IOException e) =>
         e.GetType() == typeof(IOException) && e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 
-    public void Dispose() => file.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A lock file left behind is harmless: the next holder removes it.
+        }
+
+        file.Dispose();
+    }
 }

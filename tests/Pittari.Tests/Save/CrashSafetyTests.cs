@@ -134,7 +134,7 @@ public class CrashSafetyTests : SaveFolder
 
         Assert.Single(traced, l => l.Contains(CantWrite));
         Assert.True(Directory.Exists(pathOf("PlayData")));
-        Assert.Equal(new[] { pathOf("PlayData"), pathOf("PlayData.lock") }, Directory.GetFileSystemEntries(folder).Order());
+        Assert.Equal(new[] { pathOf("PlayData") }, Directory.GetFileSystemEntries(folder));
     }
 
     [Theory]

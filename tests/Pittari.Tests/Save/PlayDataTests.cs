@@ -77,8 +77,8 @@ public class PlayDataTests : SaveFolder
         Assert.Equal(hex("01000000 05000000 04000000"), readFile("PlayData"));
         Assert.True(PlayDataManager.load());
         Assert.Equal((5, 4), (Global.selectableTrainMax, Global.trainType));
-        // The unreadable old file is kept beside; the lock stays for the next save.
-        Assert.Equal(new[] { "PlayData", "PlayData.damaged", "PlayData.lock" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        // The unreadable old file is kept beside.
+        Assert.Equal(new[] { "PlayData", "PlayData.damaged" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
         Assert.Equal(new byte[40], readFile("PlayData.damaged"));
     }
 
