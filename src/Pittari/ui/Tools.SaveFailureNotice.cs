@@ -9,7 +9,8 @@ public static partial class Tools
     // Three seconds at the game's frame rate; a scene change on the way shows the rest in the next scene.
     private const int SAVE_FAILURE_NOTICE_FRAMES = 3 * Global.FRAME_RATE;
     private const int SAVE_FAILURE_NOTICE_FADE_FRAMES = 6;
-    private const float SAVE_FAILURE_NOTICE_MARGINE = 28;
+    // Below the stage's information line, which runs along the top edge.
+    private const float SAVE_FAILURE_NOTICE_MARGINE = 64;
 
     private static bool saveFailureNoticed;
     private static int saveFailureNoticeFramesLeft;
@@ -66,7 +67,7 @@ public static partial class Tools
         saveFailureNoticeObj = null;
     }
 
-    /// <summary>White on red at the top of the design area, above what the scene has drawn so far.</summary>
+    /// <summary>White edged in red near the top of the design area, above what the scene has drawn so far.</summary>
     private static GameObject? createSaveFailureNotice()
     {
         var canvasObject = Engine.World.Find("Canvas");
