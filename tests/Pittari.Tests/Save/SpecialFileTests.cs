@@ -48,24 +48,24 @@ public class SpecialFileTests : SaveFolder
 
         var play = Task.Run(() =>
         {
-            bool opened = fileName == "PlayData"
-                ? PlayDataManager.load()
-                : new Ranking(0).getRankingData().Any(d => d != null) || !traced.Contains("[Ranking] load() file not found");
+            bool missing;
             if (fileName == "PlayData")
             {
+                missing = !PlayDataManager.load();
                 PlayDataManager.save();
             }
             else
             {
+                missing = new Ranking(0).getRankingData().All(d => d == null) && traced.Contains("[Ranking] load() file not found");
                 new Ranking(0).register(0, 42, 1, 0);
             }
 
-            return opened;
+            return missing;
         });
 
         try
         {
-            Assert.False(await play.WaitAsync(Deadline));
+            Assert.True(await play.WaitAsync(Deadline));
         }
         finally
         {
