@@ -5,13 +5,13 @@ using Xunit.Abstractions;
 namespace Pittari.Tests.Save;
 
 /// <summary>A pipe or a device under a saved file's name is read as no file at all, and without waiting.</summary>
-public class SpecialFileTests : SaveFolder
+public class PipeAndDeviceTests : SaveFolder
 {
     // Long enough for a busy machine; a read that waits for a writer waits for ever.
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(30);
     private readonly ITestOutputHelper output;
 
-    public SpecialFileTests(ITestOutputHelper output)
+    public PipeAndDeviceTests(ITestOutputHelper output)
     {
         this.output = output;
     }
