@@ -26,6 +26,7 @@ public sealed class GameSetup : IGameModule
         // Before any scene, so that whichever one starts plays at the player's volumes and the window
         // host finds the saved window before it opens one.
         GameSettings.load();
+        Tools.removeLeftoverTemporaries();
         GameScripts.Register();
         foreach (var r in Registrations)
         {
@@ -39,6 +40,7 @@ public sealed class GameSetup : IGameModule
         Tools.resetScreenState();
         Tools.resetInputState();
         Tools.resetCenterMessageState();
+        Tools.resetSaveFailureNotice();
         Tools.clearEffectPools();
         SoundManager.resetState();
         GameSettings.resetState();

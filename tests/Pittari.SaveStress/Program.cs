@@ -1,11 +1,18 @@
-// Saves one of two known contents after the other, as fast as it can, until it is killed.
+// Saves one of two known contents after the other, as fast as it can, until it is killed;
+// or, with "copy", runs one copy of the game driven by commands (see CopyDriver).
 // Usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]
+//        Pittari.SaveStress <data folder> copy
 using Pittari;
 using Pittari.Platform;
 
+if (args.Length == 2 && args[1] == "copy")
+{
+    return CopyDriver.run(args[0]);
+}
+
 if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking"))
 {
-    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]");
+    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking [seconds] | copy");
     return 2;
 }
 
@@ -23,22 +30,35 @@ for (long i = 0; DateTime.UtcNow < deadline; i++)
     bool first = i % 2 == 0;
     if (ranking)
     {
-        var r = new Ranking(0);
-        var slots = r.getRankingData();
-        Array.Clear(slots);
-        var entries = first ? StressContent.RankingA : StressContent.RankingB;
-        for (int k = 0; k < entries.Length; k++)
+        // A registration reads the file back, so each content is written whole first. A full A then
+        // gets a score below all of its own and stays as it is; B is written with that entry at its end.
+        var entries = first ? StressContent.RankingA : StressContent.RankingB.Append((0, 0, StressContent.RegisterDate.Ticks)).ToArray();
+        using (var writer = Tools.savePlayData("rankingData0")!)
         {
-            var (score, carType, ticks) = entries[k];
-            slots[k] = new RankingData { score = score, carType = carType, date = new DateTime(ticks) };
+            writer.Write(1);
+            writer.Write(entries.Length);
+            foreach (var (score, carType, ticks) in entries)
+            {
+                new RankingData { score = score, carType = carType, date = new DateTime(ticks) }.saveByWriter(writer);
+            }
         }
 
-        // Below every score of A, so A stays as it is; B gains this entry at its end.
-        r.register(0, 0, 0, 0);
+        if (first)
+        {
+            new Ranking(0).register(0, 0, 0, 0);
+        }
+    }
+    else if (first)
+    {
+        // A save never lowers the unlocked count, so the smaller content is written whole.
+        using var writer = Tools.savePlayData(Global.PLAYDATA_FILE)!;
+        writer.Write(1);
+        writer.Write(3);
+        writer.Write(1);
     }
     else
     {
-        (Global.selectableTrainMax, Global.trainType) = first ? (3, 1) : (7, 6);
+        (Global.selectableTrainMax, Global.trainType) = (7, 6);
         PlayDataManager.save();
     }
 }

@@ -51,6 +51,7 @@ public class SceneController : Behaviour
         currentScene?.calledEachFrame();
         characterController.calledEachFrame();
         Tools.updateCenterBigMessage();
+        Tools.updateSaveFailureNotice();
     }
 
     public static SceneController getInstance()

@@ -7,6 +7,9 @@ public class PlayDataManager
     private const int SELECTABLE_TRAIN_MIN = 2;
     private const int SELECTABLE_TRAIN_MAX = 7;
 
+    // Version, selectableTrainMax, trainType.
+    private const int FILE_BYTES = 12;
+
     protected PlayDataManager()
     {
     }
@@ -14,7 +17,7 @@ public class PlayDataManager
     /// <summary>False only when the file can't be opened.</summary>
     public static bool load()
     {
-        BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE);
+        BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE, FILE_BYTES);
         if (reader == null)
         {
             Tools.trace("PlayDataManager reader is null. probably savedatafile is not found");
@@ -49,6 +52,11 @@ public class PlayDataManager
         return true;
     }
 
+    /// <summary>
+    /// Writes the play data, merged with what the file holds now: another copy of the game may have unlocked
+    /// a train since this one read it, and the count of unlocked trains never goes down. The chosen train is
+    /// this copy's. A file that does not hold valid play data is kept beside as PlayData.damaged first.
+    /// </summary>
     public static void save()
     {
         BinaryWriter? writer = Tools.savePlayData(Global.PLAYDATA_FILE);
@@ -57,11 +65,39 @@ public class PlayDataManager
             return;
         }
 
+        using (SaveLock.take(Tools.getFolderPath() + Global.PLAYDATA_FILE))
         using (writer)
         {
+            var onDisk = readValid(out bool present);
+            if (onDisk is { } other)
+            {
+                Global.selectableTrainMax = Math.Max(Global.selectableTrainMax, other.selectableTrainMax);
+            }
+            else if (present && !Tools.keepDamagedFile(Global.PLAYDATA_FILE))
+            {
+                ((ReplacingFileStream)writer.BaseStream).abandon();
+                return;
+            }
+
             writer.Write(Global.SAVE_DATA_VERSION);
             writer.Write(Global.selectableTrainMax);
             writer.Write(Global.trainType);
         }
+    }
+
+    /// <summary>The file's values when it holds exactly what a save writes, else null; <paramref name="present"/> tells a missing file.</summary>
+    private static (int selectableTrainMax, int trainType)? readValid(out bool present)
+    {
+        using BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE, FILE_BYTES);
+        present = reader != null;
+        if (reader == null || reader.BaseStream.Length != FILE_BYTES || reader.ReadInt32() != Global.SAVE_DATA_VERSION)
+        {
+            return null;
+        }
+
+        int max = reader.ReadInt32();
+        int type = reader.ReadInt32();
+        bool valid = max >= SELECTABLE_TRAIN_MIN && max <= SELECTABLE_TRAIN_MAX && type >= 0 && type < max;
+        return valid ? (max, type) : null;
     }
 }

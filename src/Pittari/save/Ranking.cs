@@ -11,7 +11,7 @@ public class Ranking
 
     public Ranking(int difficulty)
     {
-        load(difficulty);
+        _ = load(difficulty);
     }
 
     /// <summary>The slots themselves, not a copy.</summary>
@@ -20,7 +20,11 @@ public class Ranking
         return rankingData;
     }
 
-    /// <summary>Enters a result (the newest first among equal scores) and saves the file.</summary>
+    /// <summary>
+    /// Enters a result (the newest first among equal scores) and saves the file. The places are read from the
+    /// file again first, under its lock, so that a result another copy of the game registered meanwhile stays.
+    /// A file that fails to load is kept beside as NAME.damaged before it is replaced.
+    /// </summary>
     public void register(int difficulty, int score, int stage, int maxVanish)
     {
         var data = new RankingData
@@ -31,10 +35,43 @@ public class Ranking
             date = new DateTime(Platform.Calendar.NowTicks),
         };
 
+        string fileName = FILE_NAME + difficulty;
+        BinaryWriter? writer = Tools.savePlayData(fileName);
+        if (writer == null)
+        {
+            insert(data);
+            Tools.trace("[Ranking] register() writer is null. can't save");
+            return;
+        }
+
+        using (SaveLock.take(Tools.getFolderPath() + fileName))
+        using (writer)
+        {
+            if (load(difficulty) == Loaded.DAMAGED && !Tools.keepDamagedFile(fileName))
+            {
+                ((ReplacingFileStream)writer.BaseStream).abandon();
+                insert(data);
+                return;
+            }
+
+            int n = insert(data);
+            writer.Write(Global.RANKING_SAVEDATA_VERSION);
+            writer.Write(n);
+            for (int i = 0; i < n; i++)
+            {
+                rankingData[i]!.saveByWriter(writer);
+                Tools.trace("[Ranking] register() data " + i + " saved");
+            }
+        }
+    }
+
+    /// <summary>Puts the entry into its place, if it has one; returns the number of filled slots.</summary>
+    private int insert(RankingData data)
+    {
         for (int p = 0; p < RANKING_MAX_NUM; p++)
         {
             RankingData? current = rankingData[p];
-            if (current == null || current.score <= score)
+            if (current == null || current.score <= data.score)
             {
                 for (int i = RANKING_MAX_NUM - 1; i > p; i--)
                 {
@@ -52,33 +89,25 @@ public class Ranking
             n++;
         }
 
-        BinaryWriter? writer = Tools.savePlayData(FILE_NAME + difficulty);
-        if (writer == null)
-        {
-            Tools.trace("[Ranking] register() writer is null. can't save");
-            return;
-        }
+        return n;
+    }
 
-        using (writer)
-        {
-            writer.Write(Global.RANKING_SAVEDATA_VERSION);
-            writer.Write(n);
-            for (int i = 0; i < n; i++)
-            {
-                rankingData[i]!.saveByWriter(writer);
-                Tools.trace("[Ranking] register() data " + i + " saved");
-            }
-        }
+    private enum Loaded
+    {
+        MISSING,
+        LOADED,
+        DAMAGED,
     }
 
     /// <summary>All or nothing: a damaged file leaves every slot empty.</summary>
-    private void load(int difficulty)
+    private Loaded load(int difficulty)
     {
+        Array.Clear(rankingData);
         BinaryReader? reader = Tools.loadPlayData(FILE_NAME + difficulty);
         if (reader == null)
         {
             Tools.trace("[Ranking] load() file not found");
-            return;
+            return Loaded.MISSING;
         }
 
         try
@@ -103,12 +132,15 @@ public class Ranking
                 rankingData[i] = data;
                 data.loadByReader(reader);
             }
+
+            return Loaded.LOADED;
         }
         catch (Exception e)
         {
             Tools.trace("load failed");
             Tools.trace(e.Message);
             Array.Clear(rankingData);
+            return Loaded.DAMAGED;
         }
         finally
         {

@@ -7,6 +7,11 @@ namespace Pittari;
 /// </summary>
 internal sealed class ReplacingFileStream : MemoryStream
 {
+    public const string TEMP_SUFFIX = ".tmp";
+
+    // NAME + "." + 32 hexadecimal digits + TEMP_SUFFIX.
+    private const int TEMP_TAG_LENGTH = 1 + 32;
+
     private readonly string _path;
     private bool _committed;
 
@@ -14,6 +19,26 @@ internal sealed class ReplacingFileStream : MemoryStream
     {
         _path = path;
     }
+
+    /// <summary>The saved file whose temporary file <paramref name="tempPath"/> is, or null when it is none of ours.</summary>
+    public static string? savedPathOf(string tempPath)
+    {
+        if (!tempPath.EndsWith(TEMP_SUFFIX, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        var stem = tempPath[..^TEMP_SUFFIX.Length];
+        if (stem.Length <= TEMP_TAG_LENGTH || stem[^TEMP_TAG_LENGTH] != '.' || !stem[^(TEMP_TAG_LENGTH - 1)..].All(char.IsAsciiHexDigitLower))
+        {
+            return null;
+        }
+
+        return stem[..^TEMP_TAG_LENGTH];
+    }
+
+    /// <summary>Closing then writes nothing: the old file stays as it is.</summary>
+    public void abandon() => _committed = true;
 
     protected override void Dispose(bool disposing)
     {
@@ -41,7 +66,7 @@ internal sealed class ReplacingFileStream : MemoryStream
             }
 
             var cutoff = DateTime.UtcNow - TimeSpan.FromMinutes(1);
-            foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(_path) + ".*.tmp"))
+            foreach (var stale in Directory.EnumerateFiles(folder, Path.GetFileName(_path) + ".*" + TEMP_SUFFIX))
             {
                 if (File.GetLastWriteTimeUtc(stale) < cutoff)
                 {
@@ -57,7 +82,7 @@ internal sealed class ReplacingFileStream : MemoryStream
 
     private void commit(byte[] content)
     {
-        string tempPath = _path + "." + Guid.NewGuid().ToString("N") + ".tmp";
+        string tempPath = _path + "." + Guid.NewGuid().ToString("N") + TEMP_SUFFIX;
         try
         {
             // Unbuffered, so that a full disk fails here and not again in the stream's own dispose.
@@ -82,6 +107,7 @@ internal sealed class ReplacingFileStream : MemoryStream
             }
 
             Tools.trace("savedata (" + _path + ") can't be written, the old file is kept: " + e.Message);
+            Tools.noticeSaveFailure();
         }
     }
 }

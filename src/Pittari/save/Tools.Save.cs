@@ -4,6 +4,11 @@ namespace Pittari;
 
 public static partial class Tools
 {
+    /// <summary>The largest saved file: a full ranking of 15 entries.</summary>
+    internal const int SAVED_FILE_MAX_BYTES = 8 + 20 * Ranking.RANKING_MAX_NUM;
+
+    internal const string DAMAGED_SUFFIX = ".damaged";
+
     /// <summary>The folder of every saved file; always ends with "/".</summary>
     internal static string getFolderPath()
     {
@@ -21,6 +26,7 @@ public static partial class Tools
         if (!Storage.HasDataDirectory)
         {
             trace("no data folder: " + fileName + " is not saved");
+            noticeSaveFailure();
             return null;
         }
 
@@ -36,6 +42,7 @@ public static partial class Tools
         catch (Exception e)
         {
             trace("folder (" + path + ") can't be created: " + e.Message);
+            noticeSaveFailure();
             return null;
         }
 
@@ -43,9 +50,22 @@ public static partial class Tools
     }
 
     /// <summary>A reader over the saved file <paramref name="fileName"/>, or null when it can't be opened.</summary>
-    public static BinaryReader? loadPlayData(string fileName)
+    public static BinaryReader? loadPlayData(string fileName) => loadPlayData(fileName, SAVED_FILE_MAX_BYTES);
+
+    /// <summary>
+    /// A reader over at most the first <paramref name="maxBytes"/> bytes of the saved file, or null when it
+    /// can't be opened. Only a regular file is read: a pipe or a device in its place counts as missing, since
+    /// opening one may wait for ever and reading one may never end.
+    /// </summary>
+    internal static BinaryReader? loadPlayData(string fileName, int maxBytes)
     {
         if (!Storage.HasDataDirectory)
+        {
+            return null;
+        }
+
+        string path = getFolderPath() + fileName;
+        if (!SavedFileKind.isRegularFile(path))
         {
             return null;
         }
@@ -53,12 +73,87 @@ public static partial class Tools
         try
         {
             // Delete sharing lets a save replace the file even while it is being read.
-            var stream = new FileStream(getFolderPath() + fileName, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
-            return new BinaryReader(stream);
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
+            var content = new byte[maxBytes];
+            int length = 0;
+            int got;
+            while (length < maxBytes && (got = stream.Read(content, length, maxBytes - length)) > 0)
+            {
+                length += got;
+            }
+
+            return new BinaryReader(new MemoryStream(content, 0, length, writable: false));
         }
         catch (Exception)
         {
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the saved file that failed to load beside it as NAME.damaged (replacing an older one), so that
+    /// the save about to replace it destroys nothing. False when it could not be kept; the caller then must
+    /// not replace it. An empty file or none at all needs no keeping.
+    /// </summary>
+    internal static bool keepDamagedFile(string fileName)
+    {
+        string path = getFolderPath() + fileName;
+        try
+        {
+            if (!SavedFileKind.isRegularFile(path) || new FileInfo(path).Length == 0)
+            {
+                return true;
+            }
+
+            File.Copy(path, path + DAMAGED_SUFFIX, overwrite: true);
+            trace("savedata (" + path + ") can't be read, it is kept as " + fileName + DAMAGED_SUFFIX);
+            return true;
+        }
+        catch (Exception e)
+        {
+            trace("savedata (" + path + ") can't be read nor kept, so it is not replaced: " + e.Message);
+            noticeSaveFailure();
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// At start: removes the temporary files that killed saves left behind. One whose file another running
+    /// copy is saving right now stays; that copy holds the file's lock.
+    /// </summary>
+    internal static void removeLeftoverTemporaries()
+    {
+        if (!Storage.HasDataDirectory)
+        {
+            return;
+        }
+
+        string folder = getFolderPath();
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return;
+            }
+
+            foreach (var temp in Directory.EnumerateFiles(folder, "*" + ReplacingFileStream.TEMP_SUFFIX))
+            {
+                var savedPath = ReplacingFileStream.savedPathOf(temp);
+                if (savedPath == null)
+                {
+                    continue;
+                }
+
+                using var held = SaveLock.tryTake(savedPath);
+                if (held != null)
+                {
+                    File.Delete(temp);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers are harmless: the readers open only the exact file names.
         }
     }
 }

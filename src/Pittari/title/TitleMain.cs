@@ -107,6 +107,7 @@ public class TitleMain : Behaviour
         }
 
         SoundManager.calledEachFrame();
+        Tools.updateSaveFailureNotice();
     }
 
     private static bool menuKeyPushed() =>

@@ -77,7 +77,9 @@ public class PlayDataTests : SaveFolder
         Assert.Equal(hex("01000000 05000000 04000000"), readFile("PlayData"));
         Assert.True(PlayDataManager.load());
         Assert.Equal((5, 4), (Global.selectableTrainMax, Global.trainType));
-        Assert.Equal(new[] { "PlayData" }, Directory.GetFiles(folder).Select(Path.GetFileName));
+        // The unreadable old file is kept beside.
+        Assert.Equal(new[] { "PlayData", "PlayData.damaged" }, Directory.GetFiles(folder).Select(Path.GetFileName).Order());
+        Assert.Equal(new byte[40], readFile("PlayData.damaged"));
     }
 
     [Fact]
@@ -94,5 +96,29 @@ public class PlayDataTests : SaveFolder
 
         Assert.False(File.Exists(stale));
         Assert.True(File.Exists(fresh));
+    }
+
+    [Fact]
+    public void startingTheGameClearsEveryTemporaryFileOfKilledSavesButOneWhoseFileAnotherCopyIsSaving()
+    {
+        writeFile("PlayData", hex("01000000 04000000 03000000"));
+        var left = new[] { "PlayData.0123456789abcdef0123456789abcdef.tmp", "rankingData0.00000000000000000000000000000000.tmp" };
+        var saving = pathOf("rankingData3.fedcba9876543210fedcba9876543210.tmp");
+        var other = pathOf("notes.tmp");
+        foreach (var path in left.Select(pathOf).Append(saving).Append(other))
+        {
+            File.WriteAllBytes(path, new byte[5]);
+        }
+
+        // Another copy holds the lock of rankingData3 while it saves.
+        using (new FileStream(pathOf("rankingData3.lock"), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None))
+        using (Platform.Headless.HeadlessGame.Start("TitleScene", dataDirectory))
+        {
+            Assert.All(left, name => Assert.False(File.Exists(pathOf(name)), name));
+            Assert.True(File.Exists(saving));
+        }
+
+        Assert.True(File.Exists(other));
+        Assert.Equal(hex("01000000 04000000 03000000"), readFile("PlayData"));
     }
 }

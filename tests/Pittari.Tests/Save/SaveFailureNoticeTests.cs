@@ -1,0 +1,43 @@
+using Pittari.Platform;
+using Pittari.Platform.Headless;
+using Pittari.Tests.Stage;
+using Pittari.Tests.Title;
+using Xunit;
+
+namespace Pittari.Tests.Save;
+
+/// <summary>A save that fails is told to the player once a session, in whichever scene comes next.</summary>
+public class SaveFailureNoticeTests : TitleTest
+{
+    private GameObject? notice() => game.Find("SaveFailureNotice");
+
+    [Fact]
+    public void aFailedSaveIsToldOnceAndPlayGoesOn()
+    {
+        // A file where the save folder should be: no save can be made.
+        File.WriteAllText(Path.Combine(dataDir, "Database"), "");
+        startTitle();
+        Assert.Null(notice());
+
+        choose("すたーと");
+        game.Step();
+        Assert.Equal("GameScene", game.SceneName);
+        Assert.Contains(traced, l => l.Contains("can't be created"));
+        Assert.Equal("セーブできませんでした", HeadlessGame.View(notice()).Text);
+
+        // Three seconds, across the change of scene, then gone.
+        Assert.True(game.StepUntil(() => notice() is null, 200));
+        Assert.InRange(game.Frame, 3 * 30, 3 * 30 + 5);
+
+        var driver = new Driver(game);
+        Assert.True(driver.WaitForDeparture());
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(driver.PassNext());
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 100));
+        Assert.Contains("[Ranking] register() writer is null. can't save", traced);
+        Assert.False(game.StepUntil(() => notice() is not null, 120));
+    }
+}
