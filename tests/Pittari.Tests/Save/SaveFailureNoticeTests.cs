@@ -21,13 +21,16 @@ public class SaveFailureNoticeTests : TitleTest
 
         choose("すたーと");
         game.Step();
+        choose("草原  きろくなし");
+        var shown = game.Frame;
+        game.Step();
         Assert.Equal("GameScene", game.SceneName);
         Assert.Contains(traced, l => l.Contains("can't be created"));
         Assert.Equal("セーブできませんでした", HeadlessGame.View(notice()).Text);
 
         // Three seconds, across the change of scene, then gone.
         Assert.True(game.StepUntil(() => notice() is null, 200));
-        Assert.InRange(game.Frame, 3 * 30, 3 * 30 + 5);
+        Assert.InRange(game.Frame - shown, 3 * 30 - 2, 3 * 30 + 5);
 
         var driver = new Driver(game);
         Assert.True(driver.WaitForDeparture());

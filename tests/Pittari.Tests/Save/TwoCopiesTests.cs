@@ -95,8 +95,8 @@ public class TwoCopiesTests : SaveFolder
         Assert.Equal("ok", other.ask("unlock"));
         Assert.Equal(hex("01000000 03000000 00000000"), readFile("PlayData"));
 
-        // The stale copy, still on its title, picks the second train and starts.
-        foreach (var key in new[] { "Down", "Return", "Up", "Return" })
+        // The stale copy, still on its title, picks the second train and starts the first line.
+        foreach (var key in new[] { "Down", "Return", "Up", "Return", "Return" })
         {
             Assert.Equal("ok", stale.ask("key " + key));
         }
