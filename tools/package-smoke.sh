@@ -100,12 +100,23 @@ if command -v xprop >/dev/null; then
     echo "title: the window carries the game's icon"
 fi
 
-read -r _ _ x y w h < <(grep -m1 '^object UIButton:すたーと ' "$scratch/game.log")
-xdotool mousemove --window "$window" $((x + w / 2)) $((y + h / 2))
-sleep 0.2
-xdotool mousedown 1
-sleep 0.15
-xdotool mouseup 1
+# click PATTERN: a click on the middle of the last button listed under that name.
+click() {
+    local x y w h
+    # The last four fields: a button's caption may hold spaces.
+    read -r x y w h < <(grep -E "^object UIButton:$1" "$scratch/game.log" | tail -n 1 | awk '{print $(NF-3), $(NF-2), $(NF-1), $NF}')
+    [ -n "$h" ] || fail "no button $1 on the screen"
+    xdotool mousemove --window "$window" $((x + w / 2)) $((y + h / 2))
+    sleep 0.2
+    xdotool mousedown 1
+    sleep 0.15
+    xdotool mouseup 1
+}
+
+click 'すたーと '
+# すたーと opens the stage menu; the first line starts.
+wait_for '^object UIButton:草原' 20
+click '草原'
 wait_for '^frame [0-9]+ scene GameScene$' 20
 wait_for '^stage [0-9]+ task COUNTDOWN ' 10
 deadline=$((SECONDS + 20))
