@@ -273,9 +273,44 @@ public sealed class Canvas : Component
         gameObject.localPosition = Vector3.Zero;
         gameObject.rectSize = new Vector2(Screen.width / s, Screen.height / s);
     }
+
+    /// <summary>
+    /// Fits the canvas to a screen that changed shape while its scene runs, and moves the elements with it: one
+    /// within the central 800 × 500 band keeps its place in the band, one beside it keeps its distance from the
+    /// nearer edge of the canvas.
+    /// </summary>
+    internal void Refit()
+    {
+        var before = gameObject.rectSize;
+        FitToScreen();
+        var after = gameObject.rectSize;
+        var children = gameObject.childList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var p = c.localPosition;
+            c.localPosition = new Vector3(Follow(p.X, before.X, after.X, MinWidth), Follow(p.Y, before.Y, after.Y, MinHeight), p.Z);
+        }
+    }
+
+    private static float Follow(float v, float before, float after, float band)
+    {
+        var low = (before - band) / 2;
+        if (v < low - 0.5f)
+        {
+            return v;
+        }
+
+        if (v > low + band + 0.5f)
+        {
+            return v + after - before;
+        }
+
+        return v + (after - before) / 2;
+    }
 }
 
-/// <summary>The screen in pixels. Hosts fix it when a scene starts.</summary>
+/// <summary>The screen in pixels. Hosts fix it when a scene starts and change it when the window changes shape.</summary>
 public static class Screen
 {
     public static int width

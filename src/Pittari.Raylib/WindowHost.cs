@@ -176,9 +176,14 @@ public static class WindowHost
 
             if (Engine.HasPendingScene)
             {
-                // A new scene takes the window's current shape; until the next one it is letterboxed.
+                // A new scene takes the window's current shape.
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
+            }
+            else
+            {
+                // The running one follows a resize or a full-screen switch in the same frame.
+                Engine.ResizeScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             collector.Fill(list, ref input);
