@@ -40,7 +40,9 @@ internal static class LayoutCheck
                 problems.Add($"{label} leaves its box {Show(box)} with {Show(ink)}");
             }
 
-            if (!window.Contains(ink, 0.5f))
+            // A roll of credits taller than the window runs through it; only its sides must stay inside.
+            var roll = ink.Height > window.Height;
+            if (roll ? ink.X < -0.5f || ink.Right > window.Right + 0.5f : !window.Contains(ink, 0.5f))
             {
                 problems.Add($"{label} leaves the window with {Show(ink)}");
             }

@@ -133,4 +133,40 @@ public class LayoutWalkTests : TitleTest
         look(stage, "pause menu");
         assertClean();
     }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void theEndingIsCleanAndEndsWithItsLastHeadingInView(int width, int height)
+    {
+        using var ending = HeadlessGame.Start("EndingScene", dataDir, width, height);
+        ending.Step(200);
+        look(ending, "ending, rising");
+        var control = ending.Find("EndingController")!.GetComponent<EndingControl>()!;
+        Assert.True(ending.StepUntil(() => control.isStopped, 20000));
+        look(ending, "ending, stopped");
+        assertClean();
+
+        // The closing heading is on the screen with the line under it.
+        var credits = HeadlessGame.View(control.creditsText);
+        var list = ending.DrawList;
+        var shown = new System.Text.StringBuilder();
+        foreach (var c in list.Commands)
+        {
+            if (c.Kind == DrawKind.Layer && ReferenceEquals(c.Owner, control.creditsText) && list.Layer(c.Texture) is { } layer)
+            {
+                var inner = layer.Commands;
+                for (var k = inner.Length * 8 / 9; k < inner.Length; k++)
+                {
+                    var y = inner[k].Target.Y + c.Target.Y;
+                    if (y >= 0 && y + inner[k].Target.Height <= list.WindowHeight)
+                    {
+                        shown.Append((char)inner[k].Glyph);
+                    }
+                }
+            }
+        }
+
+        Assert.True(credits.Visible);
+        Assert.Contains("スペシャルサンクス遊んでくれたあなた", shown.ToString());
+    }
 }
