@@ -199,6 +199,9 @@ public sealed class UIEvents : Component
 
     public event Action<PointerEventData>? onPointerUp;
 
+    /// <summary>The pointer is over the element (and it is the front-most one there); the element is drawn a little darker.</summary>
+    public bool hovered { get; internal set; }
+
     internal void RaiseClick() => onClick?.Invoke();
 
     internal void RaisePointerDown(PointerEventData e) => onPointerDown?.Invoke(e);

@@ -19,6 +19,33 @@ public class MenuCommand : UIBase
         GOH.setSizeUI(buttonObj, selectMenu.getWidth() - 24, selectMenu.getEachCommandHeight());
         var events = buttonObj.GetComponent<UIEvents>() ?? buttonObj.AddComponent(new UIEvents());
         events.onClick += buttonClicked;
+
+        // Held down, the entry is drawn darker, as a button is, so that a click is felt.
+        events.onPointerDown += _ => press(true);
+        events.onPointerUp += _ => press(false);
+    }
+
+    private Color colorBeforePress = Color.white;
+    private bool pressed;
+
+    private void press(bool down)
+    {
+        if (buttonObj.GetComponent<UIImage>() is not { } image || down == pressed)
+        {
+            return;
+        }
+
+        pressed = down;
+        if (down)
+        {
+            colorBeforePress = image.color;
+            var k = UIButton.PRESSED_SHADE;
+            image.color = new Color(image.color.r * k, image.color.g * k, image.color.b * k, image.color.a);
+        }
+        else
+        {
+            image.color = colorBeforePress;
+        }
     }
 
     /// <summary>The entry's scene object.</summary>
