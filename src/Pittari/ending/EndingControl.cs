@@ -172,6 +172,9 @@ public class EndingControl : Behaviour
 
         sprPicture.setColor(pictureBrightNess, pictureBrightNess, pictureBrightNess, a);
         GOH.setTextColor(locationText, new Color(1, 1, 1, a));
+
+        // Kept in the corner also when the window changes shape under it.
+        GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_MARGIN, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
         pictureFrameCount += 2;
         if (!finalPictureFlag && pictureFrameCount >= onePictureShowingTime)
         {

@@ -29,6 +29,9 @@ public class CharacterController
         }
     }
 
+    /// <summary>Takes the reaction shown away before its time.</summary>
+    public void hide() => charas[0]?.hide();
+
     public void show(Character.EMOTION argEmo)
     {
         charas[0]!.show(argEmo, 3);

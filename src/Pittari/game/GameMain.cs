@@ -363,24 +363,19 @@ public class GameMain : Scene
             window.updateText();
             uiStageResult = window;
 
-            // The window is the screen now: the driving controls go, and the window shows once its heading has.
+            // The window is the screen now: the driving controls and the driver's last reaction go.
+            SceneController.getInstance().characterController.hide();
             buttonAccel.setShow(false);
             buttonBrake.setShow(false);
             buttonPause.setShow(false);
             infoText.SetActive(false);
-            window.setShow(false);
             var ranking = new Ranking(Global.stage);
             ranking.register(Global.stage, window.getScore(), Global.trainType, 0);
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
+            window.placeUnderText(Tools.getCenterMessageObj());
         }
 
-        if (Tools.isShowingCenterBigMessage())
-        {
-            return;
-        }
-
-        uiStageResult!.setShow(true);
-        if (!(Tools.getTouchDown() || Tools.getTrigKey()))
+        if (Tools.isShowingCenterBigMessage() || !(Tools.getTouchDown() || Tools.getTrigKey()))
         {
             return;
         }

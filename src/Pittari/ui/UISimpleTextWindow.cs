@@ -54,12 +54,6 @@ public class UISimpleTextWindow : UIBase
         GOH.setXYinCanvas(canvasObj, uiText, x, y, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
     }
 
-    public void setShow(bool argFlag)
-    {
-        uiBackground.SetActive(argFlag);
-        uiText.SetActive(argFlag);
-    }
-
     public override void setXYinCanvas(float argX, float argY)
     {
         x = argX;
