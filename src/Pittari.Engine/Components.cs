@@ -279,8 +279,9 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Fits the canvas to a screen that changed shape while its scene runs, and moves the elements with it: one
-    /// within the central 800 × 500 band keeps its place in the band, one beside it keeps its distance from the
-    /// nearer edge of the canvas.
+    /// along an edge of the canvas (within <see cref="EdgeSnap"/>) keeps to that edge, one beside the central
+    /// 800 × 500 band keeps its distance from the nearer edge, any other keeps its place in the band; one as large
+    /// as the canvas (a veil, a full window) takes the new size.
     /// </summary>
     internal void Refit()
     {
@@ -292,19 +293,34 @@ public sealed class Canvas : Component
         {
             var c = children[i];
             var p = c.localPosition;
-            c.localPosition = new Vector3(Follow(p.X, before.X, after.X, MinWidth), Follow(p.Y, before.Y, after.Y, MinHeight), p.Z);
+            var size = c.hasRect ? c.rectSize : Vector2.Zero;
+            c.localPosition = new Vector3(Follow(p.X, size.X, before.X, after.X, MinWidth), Follow(p.Y, size.Y, before.Y, after.Y, MinHeight), p.Z);
+            if (c.hasRect && !c.stretchToParent && MathF.Abs(size.X - before.X) < 0.5f && MathF.Abs(size.Y - before.Y) < 0.5f)
+            {
+                c.rectSize = after;
+            }
         }
     }
 
-    private static float Follow(float v, float before, float after, float band)
+    /// <summary>How near an edge of the canvas an element must come to keep to that edge when the canvas changes shape.</summary>
+    public const float EdgeSnap = 16;
+
+    private static float Follow(float v, float size, float before, float after, float band)
     {
+        var nearLow = v - size / 2 <= EdgeSnap;
+        var nearHigh = v + size / 2 >= before - EdgeSnap;
+        if (nearLow != nearHigh)
+        {
+            return nearLow ? v : v + after - before;
+        }
+
         var low = (before - band) / 2;
-        if (v < low - 0.5f)
+        if (!nearLow && v < low - 0.5f)
         {
             return v;
         }
 
-        if (v > low + band + 0.5f)
+        if (!nearLow && v > low + band + 0.5f)
         {
             return v + after - before;
         }

@@ -48,6 +48,30 @@ public class ScreenShapeTests : TitleTest
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void theStagesControlsKeepToTheEdgesTheyStoodAlong(int width, int height)
+    {
+        using var game = HeadlessGame.Start("GameScene", dataDir);
+        game.Step(30);
+        var main = Driver.Main;
+        var pauseBefore = HeadlessGame.View(main.getButtonPause().sceneObject).CanvasRect;
+        game.Resize(width, height);
+        game.Step();
+
+        var canvas = game.World.Canvas!.gameObject.rectSize;
+        var accel = HeadlessGame.View(main.getButtonAccel().sceneObject).CanvasRect;
+        var brake = HeadlessGame.View(main.getButtonBrake().sceneObject).CanvasRect;
+        var pause = HeadlessGame.View(main.getButtonPause().sceneObject).CanvasRect;
+        var info = game.View("infoText").CanvasRect;
+        Assert.Equal((0f, 0f), (accel.X, accel.Y));
+        Assert.Equal((canvas.X, 0f), (brake.X + brake.Z, brake.Y));
+        Assert.Equal(800 - (pauseBefore.X + pauseBefore.Z), canvas.X - (pause.X + pause.Z), 2);
+        Assert.Equal(500 - (pauseBefore.Y + pauseBefore.W), canvas.Y - (pause.Y + pause.W), 2);
+        Assert.Equal((0f, canvas.Y), (info.X, info.Y + info.W));
+    }
+
     [Fact]
     public void aMenuEntryDarkensUnderThePointerAndMoreWhileHeld()
     {
