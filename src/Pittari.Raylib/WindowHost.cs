@@ -180,9 +180,10 @@ public static class WindowHost
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
             }
-            else
+            else if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
             {
-                // The running one follows a resize or a full-screen switch in the same frame.
+                // The running one follows a resize or a full-screen switch in the same frame (not a minimised
+                // window's empty size, which would only squeeze the layout and bring it back).
                 Engine.ResizeScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 

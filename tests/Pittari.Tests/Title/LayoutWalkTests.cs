@@ -104,6 +104,8 @@ public class LayoutWalkTests : TitleTest
         Assert.True(driver.StopAt(0));
         driver.Step(4);
         look(stage, "stop message");
+        driver.Step(3);
+        look(stage, "stop message, the glad driver at the top of a hop");
         Assert.True(driver.WaitForDeparture());
         Assert.True(driver.PassNext());
         driver.Step(4);

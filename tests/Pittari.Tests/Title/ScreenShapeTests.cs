@@ -49,6 +49,33 @@ public class ScreenShapeTests : TitleTest
     }
 
     [Theory]
+    [InlineData("TitleScene")]
+    [InlineData("GameScene")]
+    public void aWindowTurnedToAnotherShapeAndBackShowsTheScreenAsItWas(string scene)
+    {
+        using var game = HeadlessGame.Start(scene, dataDir);
+        game.Step(scene == "GameScene" ? 150 : 3);
+        Engine.SetPaused(true);
+        var before = Rects(game);
+        foreach (var (w, h) in new[] { (720, 1280), (2560, 1080), (1024, 768), (1280, 800) })
+        {
+            game.Resize(w, h);
+            game.Step();
+        }
+
+        Assert.Equal(before, Rects(game));
+    }
+
+    /// <summary>Every drawn element's rectangle in window pixels, rounded to a tenth.</summary>
+    private static List<string> Rects(HeadlessGame game)
+    {
+        var list = game.DrawList;
+        return list.Commands.ToArray().Where(c => c.Owner is not null && c.Owner.hasRect).Select(c => c.Owner!)
+            .Distinct().Select(o => list.WindowRect(o, game.Context.ScreenHeight))
+            .Select(r => $"{r.X:0.0} {r.Y:0.0} {r.Width:0.0} {r.Height:0.0}").ToList();
+    }
+
+    [Theory]
     [InlineData(720, 1280)]
     [InlineData(2560, 1080)]
     public void theStagesControlsKeepToTheEdgesTheyStoodAlong(int width, int height)
