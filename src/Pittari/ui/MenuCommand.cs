@@ -9,6 +9,8 @@ public class MenuCommand : UIBase
     private SelectMenu selectMenu;
     private bool clickedFlag;
     private int tagNumber;
+    private Color colorBeforePress = Color.white;
+    private bool pressed;
 
     public MenuCommand(GameObject argCanvasObj, SelectMenu argSelectMenu)
         : base(argCanvasObj)
@@ -24,9 +26,6 @@ public class MenuCommand : UIBase
         events.onPointerDown += _ => press(true);
         events.onPointerUp += _ => press(false);
     }
-
-    private Color colorBeforePress = Color.white;
-    private bool pressed;
 
     private void press(bool down)
     {
