@@ -195,6 +195,9 @@ public sealed class UIEvents : Component
 
     public event Action<PointerEventData>? onPointerUp;
 
+    /// <summary>The pointer is over the element (and it is the front-most one there); the element is drawn a little darker.</summary>
+    public bool hovered { get; internal set; }
+
     internal void RaiseClick() => onClick?.Invoke();
 
     internal void RaisePointerDown(PointerEventData e) => onPointerDown?.Invoke(e);
@@ -269,9 +272,60 @@ public sealed class Canvas : Component
         gameObject.localPosition = Vector3.Zero;
         gameObject.rectSize = new Vector2(Screen.width / s, Screen.height / s);
     }
+
+    /// <summary>
+    /// Fits the canvas to a screen that changed shape while its scene runs, and moves the elements with it: one
+    /// along an edge of the canvas (within <see cref="EdgeSnap"/>) keeps to that edge, one beside the central
+    /// 800 × 500 band keeps its distance from the nearer edge, any other keeps its place in the band; one as large
+    /// as the canvas (a veil, a full window) takes the new size.
+    /// </summary>
+    internal void Refit()
+    {
+        var before = gameObject.rectSize;
+        FitToScreen();
+        var after = gameObject.rectSize;
+        var children = gameObject.childList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            var p = c.localPosition;
+            var size = c.hasRect ? c.rectSize : Vector2.Zero;
+            c.localPosition = new Vector3(Follow(p.X, size.X, before.X, after.X, MinWidth), Follow(p.Y, size.Y, before.Y, after.Y, MinHeight), p.Z);
+            if (c.hasRect && !c.stretchToParent && MathF.Abs(size.X - before.X) < 0.5f && MathF.Abs(size.Y - before.Y) < 0.5f)
+            {
+                c.rectSize = after;
+            }
+        }
+    }
+
+    /// <summary>How near an edge of the canvas an element must come to keep to that edge when the canvas changes shape.</summary>
+    public const float EdgeSnap = 16;
+
+    private static float Follow(float v, float size, float before, float after, float band)
+    {
+        var nearLow = v - size / 2 <= EdgeSnap;
+        var nearHigh = v + size / 2 >= before - EdgeSnap;
+        if (nearLow != nearHigh)
+        {
+            return nearLow ? v : v + after - before;
+        }
+
+        var low = (before - band) / 2;
+        if (!nearLow && v < low - 0.5f)
+        {
+            return v;
+        }
+
+        if (!nearLow && v > low + band + 0.5f)
+        {
+            return v + after - before;
+        }
+
+        return v + (after - before) / 2;
+    }
 }
 
-/// <summary>The screen in pixels. Hosts fix it when a scene starts.</summary>
+/// <summary>The screen in pixels. Hosts fix it when a scene starts and change it when the window changes shape.</summary>
 public static class Screen
 {
     public static int width

@@ -579,11 +579,20 @@ public sealed class DrawList
         return new RectF(OffsetX + r.X * Scale, OffsetY + (screenHeight - r.Y - r.W) * Scale, r.Z * Scale, r.W * Scale);
     }
 
+    /// <summary>How much darker a button is drawn while the pointer is over it.</summary>
+    public const float HoverShade = 0.9f;
+
     private void Image(UIImage img, int sh)
     {
         if (img.color.a <= 0)
         {
             return;
+        }
+
+        var tint = img.color;
+        if (img.gameObject.GetComponent<UIEvents>() is { hovered: true })
+        {
+            tint = new Color(tint.r * HoverShade, tint.g * HoverShade, tint.b * HoverShade, tint.a);
         }
 
         var dst = WindowRect(img.gameObject, sh);
@@ -594,13 +603,13 @@ public sealed class DrawList
 
         if (img.sprite is not { } sprite)
         {
-            Add(new DrawCommand { Kind = DrawKind.Fill, Target = dst, Tint = img.color, Owner = img.gameObject });
+            Add(new DrawCommand { Kind = DrawKind.Fill, Target = dst, Tint = tint, Owner = img.gameObject });
             return;
         }
 
         if (img.sliced && sprite.Image.Slice is { } s)
         {
-            NineSlice(img, sprite, s, dst);
+            NineSlice(img, sprite, s, dst, tint);
             return;
         }
 
@@ -610,12 +619,12 @@ public sealed class DrawList
             Texture = sprite.Image.TextureId,
             Source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height),
             Target = dst,
-            Tint = img.color,
+            Tint = tint,
             Owner = img.gameObject,
         });
     }
 
-    private void NineSlice(UIImage img, Sprite sprite, NineSlice s, RectF dst)
+    private void NineSlice(UIImage img, Sprite sprite, NineSlice s, RectF dst, Color tint)
     {
         // Borders keep their size in canvas units, shrunk only when the element is smaller than both borders.
         var unit = img.gameObject.lossyScale.X * Scale;
@@ -650,7 +659,7 @@ public sealed class DrawList
                 c.Texture = sprite.Image.TextureId;
                 c.Source = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 c.Target = new RectF(dx[col], dy[row], dw, dh);
-                c.Tint = img.color;
+                c.Tint = tint;
                 c.Owner = img.gameObject;
             }
         }

@@ -83,6 +83,26 @@ public static class Engine
 
     public static bool HasPendingScene => Current.PendingScene is not null;
 
+    /// <summary>
+    /// The window changed shape: the screen takes the new size at once and the canvas follows it
+    /// (<see cref="Canvas.Refit"/>), so the frame fills the window; scripts see <see cref="EngineContext.ScreenVersion"/> change.
+    /// </summary>
+    public static void ResizeScreen(int width, int height)
+    {
+        var context = Current;
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (width == context.ScreenWidth && height == context.ScreenHeight)
+        {
+            return;
+        }
+
+        context.ScreenWidth = width;
+        context.ScreenHeight = height;
+        context.ScreenVersion++;
+        context.World.Canvas?.Refit();
+    }
+
     /// <summary>Instantiates a template at the top level of the running scene.</summary>
     public static GameObject Instantiate(Template template) => template.Instantiate(World);
 

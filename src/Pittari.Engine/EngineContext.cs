@@ -38,6 +38,9 @@ public sealed class EngineContext
 
     public int ScreenHeight { get; internal set; }
 
+    /// <summary>Counts the changes of the screen's shape while a scene runs.</summary>
+    public int ScreenVersion { get; internal set; }
+
     /// <summary>The persistent data folder.</summary>
     public string DataDirectory { get; set; }
 

@@ -12,11 +12,13 @@ internal sealed class EventSystem
     private readonly List<Graphic> _graphics = new();
     private readonly PointerEventData _eventData = new();
     private UIEvents? _pressed;
+    private UIEvents? _hovered;
     private UIText? _dragging;
     private Vector2 _lastPointer;
 
     internal void Reset()
     {
+        _hovered = null;
         _pressed = null;
         _dragging = null;
     }
@@ -47,6 +49,28 @@ internal sealed class EventSystem
         if (input.PointerReleased && !input.ReleasedBeforePressed)
         {
             Release(world, input);
+        }
+
+        Hover(world, input.PointerPosition);
+    }
+
+    private void Hover(World world, Vector2 pointer)
+    {
+        var over = FindHandler(Raycast(world, pointer));
+        if (ReferenceEquals(over, _hovered))
+        {
+            return;
+        }
+
+        if (_hovered is not null)
+        {
+            _hovered.hovered = false;
+        }
+
+        _hovered = over;
+        if (over is not null)
+        {
+            over.hovered = true;
         }
     }
 

@@ -43,12 +43,15 @@ public sealed class GameObject
     /// <summary>The rectangle size of a canvas element in canvas units; its reference point is its centre.</summary>
     public Vector2 rectSize
     {
-        get => stretchToParent && _parent is not null ? _parent.rectSize : _rectSize;
+        get => stretchToParent && _parent is not null ? Vector2.Max(Vector2.Zero, _parent.rectSize - 2 * stretchInset) : _rectSize;
         set => _rectSize = value;
     }
 
     /// <summary>The element fills its parent's rectangle (a button's caption, say) whatever size the parent gets.</summary>
     public bool stretchToParent { get; set; }
+
+    /// <summary>The room a stretched element keeps from each edge of its parent, in the parent's units.</summary>
+    public Vector2 stretchInset { get; set; }
 
     /// <summary>Where a template placed the element relative to its parent's rectangle (0..1 each axis).</summary>
     internal Vector2 anchor { get; set; } = new(0.5f, 0.5f);

@@ -301,6 +301,7 @@ internal sealed class TemplateNode
     public Vector2? Rect;
     public Vector2 Anchor = new(0.5f, 0.5f);
     public bool Stretch;
+    public Vector2 Inset;
 
     /// <summary>The built-in components set, in the order of <see cref="BuiltInComponents"/>.</summary>
     public readonly BuiltIn?[] BuiltIns = new BuiltIn?[BuiltInComponents.Count];
@@ -330,6 +331,7 @@ internal sealed class TemplateNode
                 case "rect": n.Rect = v.Vector2(null, 0, 0, MaxLength); break;
                 case "anchor": n.Anchor = v.Vector2(new Vector2(0.5f, 0.5f), 0, -MaxLength, MaxLength) ?? n.Anchor; break;
                 case "stretch": n.Stretch = v.Bool(false); break;
+                case "inset": n.Inset = v.Vector2(null, 0, 0, MaxLength) ?? Vector2.Zero; break;
                 case "script":
                     n.Script = v.String(null) is { } script ? (script, v.Path) : null;
                     break;
@@ -406,6 +408,7 @@ internal sealed class TemplateNode
         go.anchor = Anchor;
         go.anchoredOffset = new Vector2(Position.X, Position.Y);
         go.stretchToParent = Stretch;
+        go.stretchInset = Inset;
         if (Stretch)
         {
             go.hasRect = true;

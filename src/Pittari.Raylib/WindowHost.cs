@@ -179,9 +179,15 @@ public static class WindowHost
 
             if (Engine.HasPendingScene)
             {
-                // A new scene takes the window's current shape; until the next one it is letterboxed.
+                // A new scene takes the window's current shape.
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
+            }
+            else if (!Raylib.IsWindowMinimized() && Raylib.GetScreenWidth() > 0 && Raylib.GetScreenHeight() > 0)
+            {
+                // The running one follows a resize or a full-screen switch in the same frame (not a minimised
+                // window's empty size, which would only squeeze the layout and bring it back).
+                Engine.ResizeScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
             collector.Fill(list, ref input);

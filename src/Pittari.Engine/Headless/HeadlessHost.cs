@@ -86,6 +86,9 @@ public class HeadlessHost : IDisposable
         return _drawList;
     }
 
+    /// <summary>The window changes shape (a resize or a full-screen switch) before the next frame.</summary>
+    public void Resize(int screenWidth, int screenHeight) => Engine.ResizeScreen(screenWidth, screenHeight);
+
     /// <summary>The sounds the game asked for, in order.</summary>
     public RecordingAudioDevice Audio { get; } = new();
 

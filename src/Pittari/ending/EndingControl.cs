@@ -58,9 +58,15 @@ public class EndingControl : Behaviour
         };
     }
 
+    // Room between the caption and the screen's corner, and the height of the band's bottom where the credits stop.
+    private const float CAPTION_MARGIN = 16;
+    private const float CREDITS_STOP_ABOVE_BAND = 40;
+
     internal GameObject creditsText => textObj;
 
     internal GameObject captionText => locationText;
+
+    internal bool isStopped => stopFlag;
 
     public override void Start()
     {
@@ -106,7 +112,8 @@ public class EndingControl : Behaviour
             Engine.LoadScene("TitleScene");
         }
 
-        if (drawY - GOH.getHeight(textObj) / 2 > GOH.getCanvasCenterY(canvasObj))
+        // It stops with its last lines low in the middle band, so the closing heading stays in view with its names.
+        if (drawY - GOH.getHeight(textObj) / 2 > (GOH.getCanvasHeight(canvasObj) - 500) / 2 + CREDITS_STOP_ABOVE_BAND)
         {
             stopFlag = true;
         }
@@ -132,7 +139,7 @@ public class EndingControl : Behaviour
             GOH.setText(locationText, locationList[pictureCount]);
             GOH.setTextColor(locationText, Color.white);
             GOH.setTextPreferredSize(locationText);
-            GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj), 0, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+            GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_MARGIN, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
             if (pictureCount >= endingPictureMax - 1)
             {
                 finalPictureFlag = true;
@@ -165,6 +172,9 @@ public class EndingControl : Behaviour
 
         sprPicture.setColor(pictureBrightNess, pictureBrightNess, pictureBrightNess, a);
         GOH.setTextColor(locationText, new Color(1, 1, 1, a));
+
+        // Kept in the corner also when the window changes shape under it.
+        GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_MARGIN, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
         pictureFrameCount += 2;
         if (!finalPictureFlag && pictureFrameCount >= onePictureShowingTime)
         {

@@ -16,8 +16,8 @@ public class CharacterController
         var chara = new Character(canvas);
         charas[0] = chara;
 
-        // The picture fills the square at the canvas's lower-left corner.
-        chara.setXYinCanvas(128, 128);
+        // The picture stands at the left, just above the driving buttons (128 high), so it hides none of their captions.
+        chara.setXYinCanvas(128, 248);
         chara.hide();
     }
 
@@ -28,6 +28,9 @@ public class CharacterController
             chara?.calledEachFrame();
         }
     }
+
+    /// <summary>Takes the reaction shown away before its time.</summary>
+    public void hide() => charas[0]?.hide();
 
     public void show(Character.EMOTION argEmo)
     {

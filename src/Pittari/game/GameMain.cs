@@ -433,9 +433,17 @@ public class GameMain : Scene
                 window.showDetails(Global.selectableTrainMax);
             }
 
+            // The window is the screen now: the driving controls and the driver's last reaction go.
+            SceneController.getInstance().characterController.hide();
+            buttonAccel.setShow(false);
+            buttonBrake.setShow(false);
+            buttonPause.setShow(false);
+            infoText.SetActive(false);
+            stopAssist?.getText().SetActive(false);
             var ranking = new Ranking(Global.stage);
             ranking.register(Global.stage, window.getScore(), Global.trainType, 0);
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
+            window.placeUnderText(Tools.getCenterMessageObj());
         }
 
         if (Tools.isShowingCenterBigMessage() || !(Tools.getTouchDown() || Tools.getTrigKey()))

@@ -32,6 +32,7 @@ public class SceneController : Behaviour
     public override void Update()
     {
         SoundManager.calledEachFrame();
+        Tools.followScreenShape();
         Tools.keyRepeatCheck();
         if (taskController.taskInit)
         {

@@ -29,6 +29,22 @@ public class UIStageResult : UISimpleTextWindow
         setSize(640, 480);
     }
 
+    /// <summary>Fits a canvas element into the window's room below its text, so that it hides no line.</summary>
+    public void placeUnderText(GameObject? obj)
+    {
+        if (obj is null || uiText.GetComponent<UIText>() is not { } text)
+        {
+            return;
+        }
+
+        var top = getY() + HEIGHT / 2f - FRAME_WIDTH;
+        var used = text.preferredHeight * text.EffectiveFontSize / Math.Max(1, text.fontSize);
+        var bottom = getY() - HEIGHT / 2f + FRAME_WIDTH;
+        var room = Math.Max(0, top - used - bottom);
+        GOH.setSizeUI(obj, WIDTH - FRAME_WIDTH * 2, room);
+        GOH.setXYinCanvas(canvasObj, obj, getX(), bottom + room / 2);
+    }
+
     public void setSectionResults(SectionResult[] results)
     {
         sectionResults = results;

@@ -52,6 +52,22 @@ public static partial class Tools
         }
     }
 
+    private static int followedScreenVersion = -1;
+
+    /// <summary>
+    /// Sizes the camera again when the window changed shape since the last call (and at a scene's first call), so the
+    /// world keeps the 800 × 500 area in view and fills the window to its edges.
+    /// </summary>
+    public static void followScreenShape()
+    {
+        var version = Engine.Current.ScreenVersion;
+        if (version != followedScreenVersion)
+        {
+            followedScreenVersion = version;
+            setCameraOrthographicSize();
+        }
+    }
+
     private static Vector3 viewCorner(float vx, float vy) =>
         Engine.World.MainCamera?.ViewportToWorldPoint(new Vector3(vx, vy, 0)) ?? Vector3.Zero;
 
@@ -113,6 +129,7 @@ public static partial class Tools
 
     internal static void resetScreenState()
     {
+        followedScreenVersion = -1;
         gameAreaLeftX = gameAreaTopY = gameAreaWidth = gameAreaHeight = 0;
         canvas = null;
         mainCamera = null;

@@ -33,6 +33,7 @@ public class TitleMain : Behaviour
 
     private const char RANKING_SEPARATOR = 'ﾇ';
     private const float RANKING_LINE_SPACING = 1.15f;
+    private const string RANKING_HINT = "タッチ・Zキー・Escキーでとじる";
 
     private GameObject canvasObj = null!;
     private UIInformationWindow? infoWindow;
@@ -65,6 +66,9 @@ public class TitleMain : Behaviour
         Time.targetFrameRate = Global.FRAME_RATE;
         SoundManager.init(gameObject.GetComponent<AudioSource>());
         canvasObj = Tools.getCanvasObj();
+
+        // The landscape fills a window of any shape, as the stage's world does.
+        Tools.setCameraOrthographicSize();
         PlayDataManager.load();
         task = Task.NORMAL;
         taskInit = true;
@@ -72,6 +76,7 @@ public class TitleMain : Behaviour
 
     public override void Update()
     {
+        Tools.followScreenShape();
         if (Tools.getTouchDown())
         {
             keysInUse = false;
@@ -413,6 +418,23 @@ public class TitleMain : Behaviour
             GOH.setTextPreferredSize(column);
         }
 
-        argInfoWindow.setTextObjArray(columns);
+        argInfoWindow.setTable(columns, "ランキング " + Global.STAGE_NAME[selectedRankingDifficulty], RANKING_HINT, newestRow(entries));
+    }
+
+    /// <summary>The table row (1 is the best) of the entry made last, or -1 when the ranking is empty.</summary>
+    private static int newestRow(RankingData?[] entries)
+    {
+        var row = -1;
+        var newest = DateTime.MinValue;
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (entries[i] is { } entry && (row < 0 || entry.date > newest))
+            {
+                newest = entry.date;
+                row = i + 1;
+            }
+        }
+
+        return row;
     }
 }

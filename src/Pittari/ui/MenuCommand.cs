@@ -9,6 +9,8 @@ public class MenuCommand : UIBase
     private SelectMenu selectMenu;
     private bool clickedFlag;
     private int tagNumber;
+    private Color colorBeforePress = Color.white;
+    private bool pressed;
 
     public MenuCommand(GameObject argCanvasObj, SelectMenu argSelectMenu)
         : base(argCanvasObj)
@@ -19,6 +21,30 @@ public class MenuCommand : UIBase
         GOH.setSizeUI(buttonObj, selectMenu.getWidth() - 24, selectMenu.getEachCommandHeight());
         var events = buttonObj.GetComponent<UIEvents>() ?? buttonObj.AddComponent(new UIEvents());
         events.onClick += buttonClicked;
+
+        // Held down, the entry is drawn darker, as a button is, so that a click is felt.
+        events.onPointerDown += _ => press(true);
+        events.onPointerUp += _ => press(false);
+    }
+
+    private void press(bool down)
+    {
+        if (buttonObj.GetComponent<UIImage>() is not { } image || down == pressed)
+        {
+            return;
+        }
+
+        pressed = down;
+        if (down)
+        {
+            colorBeforePress = image.color;
+            var k = UIButton.PRESSED_SHADE;
+            image.color = new Color(image.color.r * k, image.color.g * k, image.color.b * k, image.color.a);
+        }
+        else
+        {
+            image.color = colorBeforePress;
+        }
     }
 
     /// <summary>The entry's scene object.</summary>

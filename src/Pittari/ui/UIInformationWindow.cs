@@ -27,6 +27,18 @@ public class UIInformationWindow : UIBase
     private int pageMax;
     private GameObject[]? textObjArray;
 
+    // The table's own parts, once it is laid out as a table across the window.
+    private const int TABLE_HEADING_FONT_SIZE = 32;
+    private const int TABLE_HINT_FONT_SIZE = 20;
+    private const int TABLE_MAX_FONT_SIZE = 30;
+    private const float TABLE_GAP = 8;
+    private static readonly Color TABLE_HIGHLIGHT = new(1, 0.82f, 0.45f, 1);
+    private static readonly Color TABLE_HINT_COLOR = new(0.35f, 0.28f, 0.22f, 1);
+    private GameObject? headingObj;
+    private GameObject? hintObj;
+    private GameObject? highlightObj;
+    private int highlightRow = -1;
+
     public UIInformationWindow(GameObject argCanvas)
         : base(argCanvas)
     {
@@ -53,6 +65,12 @@ public class UIInformationWindow : UIBase
     internal UIButton? closeButton => uiCloseButton;
 
     internal GameObject[]? columns => textObjArray;
+
+    internal GameObject? headingObject => headingObj;
+
+    internal GameObject? hintObject => hintObj;
+
+    internal GameObject? highlightObject => highlightObj;
 
     public void setText(string argStr)
     {
@@ -93,6 +111,109 @@ public class UIInformationWindow : UIBase
     {
         textObjArray = argTextObjArray;
         relocate();
+    }
+
+    /// <summary>
+    /// Lays the columns out as a table across the whole canvas: a heading above, a hint below, columns of numbers
+    /// right-aligned, and the row <paramref name="argHighlightRow"/> (0 is the column headings; -1 for none) marked.
+    /// </summary>
+    public void setTable(GameObject[] argColumns, string argHeading, string argHint, int argHighlightRow)
+    {
+        highlightRow = argHighlightRow;
+        headingObj ??= GOH.instantiateText(canvasObj);
+        GOH.setText(headingObj, argHeading);
+        setFont(headingObj, TABLE_HEADING_FONT_SIZE);
+        hintObj ??= GOH.instantiateText(canvasObj);
+        GOH.setText(hintObj, argHint);
+        setFont(hintObj, TABLE_HINT_FONT_SIZE);
+        GOH.setTextColor(hintObj, TABLE_HINT_COLOR);
+        if (highlightRow >= 0 && highlightObj is null)
+        {
+            highlightObj = GOH.instantiateUIImage(canvasObj);
+            highlightObj.name = "tableHighlight";
+            GOH.setColorUI(highlightObj, TABLE_HIGHLIGHT);
+        }
+
+        // The columns come after the mark, so they are drawn over it.
+        foreach (var column in argColumns)
+        {
+            column.SetParent(canvasObj, false);
+            if (column.GetComponent<UIText>() is { } text && isNumberColumn(text.text))
+            {
+                text.alignment = TextAnchor.UpperRight;
+            }
+        }
+
+        width = GOH.getCanvasWidth(canvasObj);
+        height = GOH.getCanvasHeight(canvasObj);
+        x = GOH.getCanvasCenterX(canvasObj);
+        y = GOH.getCanvasCenterY(canvasObj);
+        textObjArray = argColumns;
+        relocate();
+    }
+
+    /// <summary>A column whose cells below its heading are all numbers or dates.</summary>
+    private static bool isNumberColumn(string text)
+    {
+        var lines = text.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        return lines.Length > 1 && lines.Skip(1).All(line => line.All(c => char.IsAsciiDigit(c) || c == '/'));
+    }
+
+    private static void setFont(GameObject obj, int size)
+    {
+        if (obj.GetComponent<UIText>() is { } text)
+        {
+            text.fontSize = size;
+        }
+
+        GOH.setTextPreferredSize(obj);
+    }
+
+    private void relocateTable(GameObject[] columns, GameObject heading, GameObject hint)
+    {
+        var left = x - width / 2 + MARGINE * 2;
+        var right = x + width / 2 - MARGINE * 2;
+        var top = y + height / 2 - MARGINE;
+        var bottom = y - height / 2 + MARGINE;
+        GOH.setXYinCanvas(canvasObj, heading, x, top, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.TOP);
+        GOH.setXYinCanvas(canvasObj, hint, x, bottom, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.BOTTOM);
+        top -= GOH.getHeight(heading) + TABLE_GAP;
+        bottom += GOH.getHeight(hint) + TABLE_GAP;
+
+        // The lines share what is left of the height; the columns share the width, the room between them even.
+        var lines = 1;
+        var spacing = 1.25f;
+        foreach (var column in columns)
+        {
+            if (column.GetComponent<UIText>() is { } text)
+            {
+                lines = Math.Max(lines, text.text.TrimEnd('\n').Count(c => c == '\n') + 1);
+                spacing = text.lineSpacing;
+            }
+        }
+
+        var size = (int)Math.Clamp(MathF.Floor((top - bottom) / lines / spacing), 8, TABLE_MAX_FONT_SIZE);
+        var used = 0f;
+        foreach (var column in columns)
+        {
+            setFont(column, size);
+            used += GOH.getWidth(column);
+        }
+
+        var gap = columns.Length > 1 ? Math.Max(COLUMN_SPACING, (right - left - used) / (columns.Length - 1)) : 0;
+        var cx = columns.Length > 1 ? left : x - used / 2;
+        foreach (var column in columns)
+        {
+            GOH.setXYinCanvas(canvasObj, column, cx, top, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+            cx += GOH.getWidth(column) + gap;
+        }
+
+        if (highlightObj is not null)
+        {
+            var lineHeight = size * spacing;
+            GOH.setSizeUI(highlightObj, right - left + MARGINE * 2, lineHeight);
+            GOH.setXYinCanvas(canvasObj, highlightObj, x, top - lineHeight * highlightRow, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.TOP);
+        }
     }
 
     /// <summary>True when the reader closed the window in this frame.</summary>
@@ -184,8 +305,6 @@ public class UIInformationWindow : UIBase
             {
                 textObjPage = GOH.instantiateText(canvasObj);
             }
-
-            frameHeight = height - uiNextButton.getHeight();
         }
 
         var boxTop = y + height / 2;
@@ -194,16 +313,22 @@ public class UIInformationWindow : UIBase
         GOH.setSizeUI(backFrameObj, frameWidth, frameHeight);
         GOH.setXYinCanvas(canvasObj, backFrameObj, x, boxTop - frameHeight / 2);
 
+        // The page buttons stand in a row inside the frame's bottom edge, the page number left of them.
+        var buttonY = boxBottom + MARGINE + (uiNextButton?.getHeight() ?? 0) / 2;
         if (textObjPage is not null)
         {
             GOH.setText(textObjPage, (page + 1) + "/" + pageMax);
             GOH.setTextPreferredSize(textObjPage);
-            GOH.setXYinCanvas(canvasObj, textObjPage, x + width / 2 - MARGINE, boxTop - frameHeight + MARGINE, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+            GOH.setXYinCanvas(canvasObj, textObjPage, frameLeft + MARGINE * 2, buttonY, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.CENTER);
         }
 
         GOH.setXYinCanvas(canvasObj, objText, frameLeft + MARGINE, boxTop - MARGINE, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
 
-        if (textObjArray is not null)
+        if (textObjArray is not null && headingObj is not null && hintObj is not null)
+        {
+            relocateTable(textObjArray, headingObj, hintObj);
+        }
+        else if (textObjArray is not null)
         {
             var left = frameLeft + MARGINE;
             foreach (var column in textObjArray)
@@ -215,8 +340,7 @@ public class UIInformationWindow : UIBase
 
         if (uiNextButton is not null && uiPreviousButton is not null && uiCloseButton is not null)
         {
-            var buttonY = boxBottom + uiNextButton.getHeight() / 2;
-            var right = x + width / 2;
+            var right = x + width / 2 - MARGINE;
             var nextWidth = uiNextButton.getWidth();
             var previousWidth = uiPreviousButton.getWidth();
             uiNextButton.setXYinCanvas(right - nextWidth / 2, buttonY);
@@ -228,11 +352,11 @@ public class UIInformationWindow : UIBase
     private UIButton createPageButton(string caption)
     {
         var button = new UIButton(canvasObj);
-        button.setSize(80, 64);
+        button.setSize(96, 56);
         button.setText(caption);
         if (button.sceneObject?.GetComponentInChildren<UIText>() is { } text)
         {
-            // Four characters with some room on both sides of the 80-unit button.
+            // Four characters with some room on both sides of the 96-unit button.
             text.fontSize = PAGE_BUTTON_FONT_SIZE;
         }
 
@@ -274,5 +398,10 @@ public class UIInformationWindow : UIBase
             GOH.destroy(textObjPage);
             textObjPage = null;
         }
+
+        GOH.destroy(headingObj);
+        GOH.destroy(hintObj);
+        GOH.destroy(highlightObj);
+        headingObj = hintObj = highlightObj = null;
     }
 }

@@ -41,7 +41,8 @@ public class CharacterTests
         Assert.Equal(new System.Numerics.Vector2(256, 256), new System.Numerics.Vector2(cat.CanvasRect.Z, cat.CanvasRect.W));
         if (image != "cat_glad")
         {
-            Assert.Equal((0f, 0f), (cat.CanvasRect.X, cat.CanvasRect.Y));
+            // At the left, standing on the driving buttons' top edge.
+            Assert.Equal((0f, 120f), (cat.CanvasRect.X, MathF.Round(cat.CanvasRect.Y, 3)));
         }
 
         Assert.True(game.StepUntil(() => !game.View("cat").Active, 120));
@@ -59,7 +60,7 @@ public class CharacterTests
         for (var i = 0; i < 15; i++)
         {
             game.Step();
-            hops.Add(game.View("cat").CanvasRect.Y);
+            hops.Add(game.View("cat").CanvasRect.Y - 120);
         }
 
         Assert.All(hops, h => Assert.InRange(h, 0, 100));

@@ -352,7 +352,10 @@ public class KeyboardAndPauseTests
             if (!guide)
             {
                 Assert.Null(button.guideObject);
-                Assert.Equal(face, HeadlessGame.View(captionText).CanvasRect);
+                // The caption keeps a margin inside the face.
+                var inner = HeadlessGame.View(captionText).CanvasRect;
+                var margin = face + new Vector4(12, 4, -24, -8);
+                Assert.True(Vector4.Distance(margin, inner) < 0.01f, $"{inner} is not {margin}");
                 continue;
             }
 

@@ -58,14 +58,15 @@ public sealed class EndingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(InputsAfterTheStop))]
-    public void CreditsStopWhenTheirBottomPassesTheMiddleAndThenOnlyCountedInputsReturn(string input, bool returns)
+    public void CreditsStopWhenTheirBottomIsLowInTheBandAndThenOnlyCountedInputsReturn(string input, bool returns)
     {
         game.Step();
         var credits = ending.creditsText;
         var height = credits.rectSize.Y;
         var drawY = -height / 2 + 0.4f;
         var stopFrame = 1;
-        while (!(drawY - height / 2 > 250))
+        // The credits stop once their bottom edge is 40 above the bottom of the canvas's middle band.
+        while (!(drawY - height / 2 > 40))
         {
             drawY += 0.4f;
             stopFrame++;

@@ -55,20 +55,20 @@ public class HowToPlayTests : TitleTest
     }
 
     [Fact]
-    public void PagedWindowStandsItsButtonRowOnTheBoxBottomUnderAn800By436Frame()
+    public void PagedWindowStandsItsButtonRowInsideTheBottomOfAFullFrame()
     {
         var window = openWindow("a#page_end\nb#page_end\n");
-        assertRect(0, 64, 800, 436, rect(window.frameObject));
-        var buttons = new[] { (window.nextButton!, "次ページ", 720f), (window.previousButton!, "前ページ", 640f), (window.closeButton!, "閉じる", 480f) };
+        assertRect(0, 0, 800, 500, rect(window.frameObject));
+        var buttons = new[] { (window.nextButton!, "次ページ", 692f), (window.previousButton!, "前ページ", 596f), (window.closeButton!, "閉じる", 404f) };
         foreach (var (button, caption, left) in buttons)
         {
-            assertRect(left, 0, 80, 64, rect(button.sceneObject));
+            assertRect(left, 12, 96, 56, rect(button.sceneObject));
             Assert.Equal(caption, button.sceneObject!.GetComponentInChildren<UIText>()!.text);
         }
 
         var label = rect(window.pageLabelObject);
-        Assert.Equal(788, label.X + label.Z, 2);
-        Assert.Equal(76, label.Y, 2);
+        Assert.Equal(24, label.X, 2);
+        Assert.Equal(40, label.Y + label.W / 2, 2);
         var text = rect(window.mainTextObject);
         Assert.Equal(12, text.X, 2);
         Assert.Equal(488, text.Y + text.W, 2);

@@ -51,13 +51,17 @@ public class MenuKeysTests : TitleTest
         {
             var tints = drawn.Where(c => c.Owner == command.sceneObject).Select(c => c.Tint).Distinct().ToArray();
             Assert.NotEmpty(tints);
-            if (tints.SequenceEqual(new[] { CURSOR }))
+
+            // The entry under the pointer is drawn a shade darker, whatever its tint.
+            var k = command.sceneObject.GetComponent<UIEvents>()?.hovered == true ? DrawList.HoverShade : 1;
+            Color shaded(Color c) => new(c.r * k, c.g * k, c.b * k, c.a);
+            if (tints.SequenceEqual(new[] { shaded(CURSOR) }))
             {
                 tinted.Add(command.getText());
             }
             else
             {
-                Assert.Equal(new[] { Color.white }, tints);
+                Assert.Equal(new[] { shaded(Color.white) }, tints);
             }
         }
 

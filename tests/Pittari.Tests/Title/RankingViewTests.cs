@@ -44,14 +44,19 @@ public class RankingViewTests : TitleTest
         Assert.Equal(
             new[] { numbers, stages, "得点\n1234\n800\n", "車種\n211系\n蒸気機関車\n", "日付け\n3/5\n12/24\n" },
             columns.Select(c => textOf(c)));
-        var left = 12f;
+        // The columns stand across the window under its heading, from one side's margin to the other's.
+        Assert.Equal("ランキング 草原", textOf(title.currentWindow.headingObject));
+        var top = rect(title.currentWindow.headingObject).Y - 8;
+        var left = 24f;
         foreach (var column in columns)
         {
             var r = rect(column);
-            Assert.Equal(left, r.X, 2);
-            Assert.Equal(488, r.Y + r.W, 2);
-            left += r.Z + 16;
+            Assert.True(r.X >= left - 0.01f, $"column at {r.X} overlaps the one before it");
+            Assert.Equal(top, r.Y + r.W, 2);
+            left = r.X + r.Z + 16;
         }
+
+        Assert.Equal(776, left - 16, 2);
 
         game.Tap(700, 40);
         game.Step();

@@ -23,9 +23,9 @@ public abstract class TitleTest : IDisposable
     protected TitleMain title => game.Find("TitleController")!.GetComponent<TitleMain>()!;
 
     /// <summary>Starts the title scene and runs its first frame, which builds the main menu.</summary>
-    protected HeadlessGame startTitle()
+    protected HeadlessGame startTitle(int screenWidth = 1280, int screenHeight = 800)
     {
-        running = HeadlessGame.Start("TitleScene", dataDir);
+        running = HeadlessGame.Start("TitleScene", dataDir, screenWidth, screenHeight);
         UrlOpener.Opener = address =>
         {
             opened.Add(address);

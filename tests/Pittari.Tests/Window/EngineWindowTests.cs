@@ -61,7 +61,7 @@ public sealed class EngineWindowTests
     }
 
     [WindowFact]
-    public void AResizedWindowIsLetterboxedAndStillHitsTheButton()
+    public void AResizedWindowIsFilledToItsEdgesAndStillHitsTheButton()
     {
         var display = Display.Get();
         using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
@@ -70,15 +70,15 @@ public sealed class EngineWindowTests
         display.XDoTool("windowsize", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "1280", "600");
         Thread.Sleep(800);
 
-        // Scale 0.75 with bars of 160 px left and right.
+        // Scale 1.2: the canvas is 1066.7 × 500 units, its 800 × 500 middle band 133.3 units in from each side,
+        // and the world's sky reaches both edges of the window.
         var screen = Screen.Grab(display);
         screen.SaveArtifact("engine-fixture-resized");
-        Assert.Equal(new Rgb(0, 0, 0), screen[40, 300]);
-        Assert.Equal(new Rgb(0, 0, 0), screen[1240, 300]);
-        var sky = screen[180, 20];
-        Assert.True(sky.B > 150, $"content missing at the left edge of the game area: {sky}");
+        Assert.True(screen[40, 20].B > 150, $"no sky at the left edge: {screen[40, 20]}");
+        Assert.True(screen[1240, 20].B > 150, $"no sky at the right edge: {screen[1240, 20]}");
+        Assert.NotEqual(new Rgb(0, 0, 0), screen[40, 580]);
 
-        new Pointer(display).Click(160 + (ButtonX * 3 / 4), ButtonY * 3 / 4);
+        new Pointer(display).Click((int)((ButtonX / 1.6 + 133.33) * 1.2), 600 - (int)((800 - ButtonY) / 1.6 * 1.2));
         game.WaitForLine(l => l == "clicked");
     }
 

@@ -16,14 +16,15 @@ public sealed class StageWindowTests
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
     private const string StartEntry = "UIButton:すたーと";
 
-    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6.
-    private static readonly Rect Message = new(440, 300, 400, 120);
-    private static readonly Rect Digit = new(590, 310, 100, 110);
+    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6. The center message
+    // stands right of the driver, its centre at (528, 298) canvas units, (845, 323) pixels.
+    private static readonly Rect Message = new(645, 255, 400, 120);
+    private static readonly Rect Digit = new(795, 265, 100, 110);
 
     // Only a message of several characters reaches this far left of the centre, and only "すた～と！" this far
     // down; a digit that has just appeared is stretched wide but not yet to its height.
-    private static readonly Rect MessageLeft = new(420, 320, 140, 90);
-    private static readonly Rect BelowDigits = new(440, 432, 400, 14);
+    private static readonly Rect MessageLeft = new(625, 275, 140, 90);
+    private static readonly Rect BelowDigits = new(645, 387, 400, 14);
     private static readonly Rect Scenery = new(0, 60, 400, 380);
     private static readonly Rect PlatformWall = new(0, 490, 1280, 100);
 
@@ -31,6 +32,9 @@ public sealed class StageWindowTests
     private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
     private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
     private static readonly Rect ResultFill = new(700, 430, 400, 300);
+
+    // "結果発表" stands in the window's empty room under its text.
+    private static readonly Rect ResultMessage = new(200, 560, 880, 200);
 
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb Wall = new(178, 172, 165);
@@ -70,6 +74,9 @@ public sealed class StageWindowTests
             pointer.Click(accel.CentreX, accel.CentreY, 80);
         }
 
+        // Away from the button, which is drawn darker while the pointer is over it.
+        display.XDoTool("mousemove", "640", "300");
+        probe.WaitFrames(1);
         var driving = Screen.Grab(display);
         Assert.True(start.Differing(driving, scenery) > Area(scenery) / 5, "the scenery did not move after 15 taps on the accelerator");
         Assert.True(start.Differing(driving, Face(accel)) < Area(Face(accel)) / 100, "the accelerator moved with the world");
@@ -185,7 +192,7 @@ public sealed class StageWindowTests
             step("the result message ends");
             Screen.WaitFor(
                 display,
-                s => Count(s, MessageOutline, probe.ToScreen(Message), 40) == 0 && IsResultWindow(s, probe),
+                s => Count(s, MessageOutline, probe.ToScreen(ResultMessage), 40) == 0 && IsResultWindow(s, probe),
                 10,
                 "the result message to end",
                 "stage-timeout");

@@ -25,14 +25,14 @@ public sealed class TitleWindowTests
     private const string Accelerator = "UIButton:連打で 加速";
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
 
-    // What is drawn, in window pixels. The information window: 800 × 436 canvas units from the top with the page
-    // buttons below, or the whole canvas for a table.
+    // What is drawn, in window pixels. The information window fills the canvas, the page buttons inside its
+    // bottom right; a table has its heading at the top and its column headings under it.
     private static readonly Rect WindowFillArea = new(800, 200, 400, 300);
     private static readonly Rect WindowLeftBorder = new(6, 100, 6, 500);
-    private static readonly Rect PagedWindowBottomBorder = new(40, 682, 700, 6);
+    private static readonly Rect PagedWindowBottomBorder = new(40, 783, 560, 6);
     private static readonly Rect FullWindowBottomBorder = new(40, 783, 1200, 6);
     private static readonly Rect PageText = new(16, 24, 800, 560);
-    private static readonly Rect RankingHeaderRight = new(360, 24, 360, 44);
+    private static readonly Rect RankingHeaderRight = new(360, 96, 360, 36);
     private static readonly Rect RankingPlaces = new(16, 60, 50, 680);
 
     // The ending's photo grows from the middle and its caption fades in at the bottom right.
