@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Pittari.Platform;
 
 namespace Pittari;
@@ -80,7 +81,30 @@ public class StopAssist
             GOH.setTextPreferredSize(assistText);
         }
 
-        GOH.setXYinCanvas(canvasObj, assistText, 0, argTopY - TEXT_GAP, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        // Right of the driver's column, so that a hop never covers it.
+        GOH.setXYinCanvas(canvasObj, assistText, Character.WIDTH + TEXT_GAP, argTopY - TEXT_GAP, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        keepMessageClear(argTopY - TEXT_GAP - GOH.getHeight(assistText));
+    }
+
+    /// <summary>Keeps the centre message's box below the readout (canvas units), so that neither covers the other.</summary>
+    private void keepMessageClear(float argReadoutBottom)
+    {
+        var scale = canvasObj.localScale.Y;
+        if (Tools.getCenterMessageObj() is not { } message || !(scale > 0))
+        {
+            return;
+        }
+
+        var size = message.rectSize;
+        var centreY = message.position.Y / scale;
+        var over = centreY + size.Y / 2 - (argReadoutBottom - TEXT_GAP);
+        if (over <= 0)
+        {
+            return;
+        }
+
+        message.rectSize = new Vector2(size.X, Math.Max(0, size.Y - over));
+        message.position = message.position with { Y = (centreY - over / 2) * scale };
     }
 
     /// <summary>A distance in world units as tenths of a metre, rounded; positive while short of the point.</summary>

@@ -41,8 +41,16 @@ public class UIStageResult : UISimpleTextWindow
         var used = text.preferredHeight * text.EffectiveFontSize / Math.Max(1, text.fontSize);
         var bottom = getY() - HEIGHT / 2f + FRAME_WIDTH;
         var room = Math.Max(0, top - used - bottom);
-        GOH.setSizeUI(obj, WIDTH - FRAME_WIDTH * 2, room);
-        GOH.setXYinCanvas(canvasObj, obj, getX(), bottom + room / 2);
+        var left = getX() - WIDTH / 2f + FRAME_WIDTH;
+        var right = getX() + WIDTH / 2f - FRAME_WIDTH;
+        if (totalObj is not null && nextTrainObj is not null)
+        {
+            // The detailed total stands at the bottom right: the message takes the room beside it.
+            right = getX() + WIDTH / 2f - DETAILS_MARGIN * 2 - Math.Max(GOH.getWidth(totalObj), GOH.getWidth(nextTrainObj));
+        }
+
+        GOH.setSizeUI(obj, Math.Max(0, right - left), room);
+        GOH.setXYinCanvas(canvasObj, obj, (left + right) / 2, bottom + room / 2);
     }
 
     public void setSectionResults(SectionResult[] results)

@@ -92,9 +92,18 @@ public class LayoutWalkTests : TitleTest
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void everyStageScreenIsClean(int width, int height)
+    public void everyStageScreenIsClean(int width, int height) => walkTheStage(width, height, false);
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void everyStageScreenIsCleanWithTheDrivingAidsOn(int width, int height) => walkTheStage(width, height, true);
+
+    private void walkTheStage(int width, int height, bool aids)
     {
         using var stage = HeadlessGame.Start("GameScene", dataDir, width, height);
+        GameSettings.stopAssist = aids;
+        GameSettings.detailedResults = aids;
+        GameSettings.extraSounds = aids;
         var driver = new Driver(stage);
         driver.Step(5);
         look(stage, "countdown");

@@ -18,7 +18,15 @@ public sealed class RememberedWindowTests
             File.WriteAllText(Path.Combine(data, "settings.json"), """{ "storeUrl": "https://example.com/", "window": { "x": 40, "y": 30, "width": 900, "height": 560 } }""");
             using (var game = GameProcess.StartGame(display, [], dataDir: data))
             {
+                // The window is mapped first and then moved to its place: give the move a moment.
+                var placed = DateTime.UtcNow.AddSeconds(5);
                 var window = display.WindowGeometry(game.WaitForWindow());
+                while ((window.X, window.Y) != (40, 30) && DateTime.UtcNow < placed)
+                {
+                    Thread.Sleep(50);
+                    window = display.WindowGeometry(game.WaitForWindow());
+                }
+
                 Assert.Equal((40, 30, 900, 560), (window.X, window.Y, window.Width, window.Height));
                 display.XDoTool("windowsize", game.WaitForWindow().ToString(System.Globalization.CultureInfo.InvariantCulture), "1000", "620");
                 var deadline = DateTime.UtcNow.AddSeconds(5);
