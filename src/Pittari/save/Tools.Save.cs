@@ -57,6 +57,19 @@ public static partial class Tools
     /// can't be opened. Only a regular file is read: a pipe or a device in its place counts as missing, since
     /// opening one may wait for ever and reading one may never end.
     /// </summary>
+    /// <summary>True for a regular file: a pipe, a device or a folder under a save's name is never opened.</summary>
+    private static bool isRegularFile(string path)
+    {
+        try
+        {
+            return FileKinds.Inspect(path).Kind == FileKind.Regular;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+
     internal static BinaryReader? loadPlayData(string fileName, int maxBytes)
     {
         if (!Storage.HasDataDirectory)
@@ -65,7 +78,7 @@ public static partial class Tools
         }
 
         string path = getFolderPath() + fileName;
-        if (!SavedFileKind.isRegularFile(path))
+        if (!isRegularFile(path))
         {
             return null;
         }
@@ -100,7 +113,7 @@ public static partial class Tools
         string path = getFolderPath() + fileName;
         try
         {
-            if (!SavedFileKind.isRegularFile(path) || new FileInfo(path).Length == 0)
+            if (!isRegularFile(path) || new FileInfo(path).Length == 0)
             {
                 return true;
             }
