@@ -68,7 +68,7 @@ public sealed class TextLayer
 
     internal TextLayer(int id) => Id = id;
 
-    public int Id { get; }
+    public int Id { get; internal set; }
 
     public int Version { get; internal set; }
 
@@ -126,6 +126,9 @@ public sealed class DrawList
     private readonly Dictionary<UIText, TextLayer> _layers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<UIText, TextLayer> _plain = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _deadLayers = new();
+
+    // The caches of texts that are gone, for the texts that come next: a text shown and gone again allocates nothing.
+    private readonly Stack<TextLayer> _spareLayers = new();
     private int _nextLayer = 1;
     private RectF _letterbox;
     private bool _letterboxed;
@@ -664,7 +667,7 @@ public sealed class DrawList
     {
         if (!_layers.TryGetValue(text, out var layer))
         {
-            layer = new TextLayer(_nextLayer++);
+            layer = NewLayer(_nextLayer++);
             _layers[text] = layer;
             layer.Version = 0;
         }
@@ -748,7 +751,7 @@ public sealed class DrawList
     {
         if (!_plain.TryGetValue(text, out var cache))
         {
-            cache = new TextLayer(0);
+            cache = NewLayer(0);
             _plain[text] = cache;
         }
 
@@ -802,8 +805,40 @@ public sealed class DrawList
 
         foreach (var t in _deadLayers)
         {
-            _layers.Remove(t);
-            _plain.Remove(t);
+            if (_layers.Remove(t, out var layer))
+            {
+                Spare(layer);
+            }
+
+            if (_plain.Remove(t, out var plain))
+            {
+                Spare(plain);
+            }
+        }
+    }
+
+    private TextLayer NewLayer(int id)
+    {
+        if (!_spareLayers.TryPop(out var layer))
+        {
+            return new TextLayer(id);
+        }
+
+        layer.Id = id;
+        layer.Version = 0;
+        layer.Width = layer.Height = 0;
+        return layer;
+    }
+
+    private void Spare(TextLayer layer)
+    {
+        // As many as a busy scene shows at once; beyond that the collector may have them.
+        if (_spareLayers.Count < 64)
+        {
+            Array.Clear(layer._commands, 0, layer._count);
+            layer._count = 0;
+            layer._text = null;
+            _spareLayers.Push(layer);
         }
     }
 
