@@ -832,8 +832,8 @@ public sealed class DrawList
 
     private void Spare(TextLayer layer)
     {
-        // As many as a busy scene shows at once; beyond that the collector may have them.
-        if (_spareLayers.Count < 64)
+        // A few texts come and go at once (messages, a countdown); a long text's large cache is left to the collector.
+        if (_spareLayers.Count < 16 && layer._commands.Length <= 256)
         {
             Array.Clear(layer._commands, 0, layer._count);
             layer._count = 0;
