@@ -83,6 +83,7 @@ internal sealed class SoakMode : IMode
         private (double T, long Anon) _settled = (-1, 0);
         private (double T, long Anon, long Rss) _last;
         private long _peakAnon;
+        private readonly List<(double T, long Anon)> _settledAnon = new(1024);
         private LiveResources _firstLive;
         private LiveResources _maxLive;
 
@@ -115,7 +116,7 @@ internal sealed class SoakMode : IMode
             }
             else
             {
-                Console.WriteLine("     t  frames stages rank  rss-MB anon-MB heap-MB  B/frame B/drive host-B/drive  gen0 gen1 gen2  tex layer font snd mus");
+                Console.WriteLine("     t  frames stages rank  rss-MB anon-MB heap-MB gc-MB c-use c-held  B/frame B/drive host-B/drive  gen0 gen1 gen2  tex layer font snd mus");
             }
 
             var now = _clock.Elapsed.TotalSeconds;
@@ -142,6 +143,8 @@ internal sealed class SoakMode : IMode
 
             var (rss, anon) = _status.Read();
             var live = WindowHost.Live;
+            var committed = GC.GetGCMemoryInfo().TotalCommittedBytes;
+            var (cUse, cHeld) = NativeHeap.Read();
             if (_last.T == 0 && _frames == 0)
             {
                 _firstLive = live;
@@ -158,13 +161,20 @@ internal sealed class SoakMode : IMode
             if (_settled.T >= 0)
             {
                 _peakAnon = Math.Max(_peakAnon, anon);
+                _settledAnon.Add((now, anon));
             }
 
             _last = (now, anon, rss);
             Console.WriteLine(string.Create(
                 Invariant,
-                $"{now,6:0} {_frames,7} {_player.Stages,6} {_player.Rankings,4} {rss / 1024.0,7:0.00} {anon / 1024.0,7:0.00} {GC.GetTotalMemory(false) / 1048576.0,7:0.00} {PerFrame(_periodBytes, _periodFrames),8} {PerFrame(_periodDrivingBytes, _periodDrivingFrames),7} {PerFrame(_periodDrivingHostBytes, _periodDrivingFrames),12} {GC.CollectionCount(0),5} {GC.CollectionCount(1),4} {GC.CollectionCount(2),4} {live.Textures,5} {live.Layers,5} {live.Fonts,4} {live.Sounds,3} {live.MusicStreams,3}"));
+                $"{now,6:0} {_frames,7} {_player.Stages,6} {_player.Rankings,4} {rss / 1024.0,7:0.00} {anon / 1024.0,7:0.00} {GC.GetTotalMemory(false) / 1048576.0,7:0.00} {committed / 1048576.0,5:0.0} {cUse / 1048576.0,5:0.0} {cHeld / 1048576.0,6:0.0} {PerFrame(_periodBytes, _periodFrames),8} {PerFrame(_periodDrivingBytes, _periodDrivingFrames),7} {PerFrame(_periodDrivingHostBytes, _periodDrivingFrames),12} {GC.CollectionCount(0),5} {GC.CollectionCount(1),4} {GC.CollectionCount(2),4} {live.Textures,5} {live.Layers,5} {live.Fonts,4} {live.Sounds,3} {live.MusicStreams,3}"));
             _periodFrames = _periodBytes = _periodDrivingFrames = _periodDrivingBytes = _periodDrivingHostBytes = 0;
+        }
+
+        private static double Median(IEnumerable<(double T, long Anon)> samples)
+        {
+            var sorted = samples.Select(a => (double)a.Anon).Order().ToArray();
+            return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
         }
 
         private static string PerFrame(long bytes, long frames) => frames == 0 ? "-" : (bytes / (double)frames).ToString("0.0", Invariant);
@@ -178,6 +188,12 @@ internal sealed class SoakMode : IMode
             if (_settled.T >= 0)
             {
                 w.WriteLine(string.Create(Invariant, $"anon-growth-after-{_settled.T:0}s-MB={(_last.Anon - _settled.Anon) / 1024.0:0.00} anon-peak-growth-MB={(_peakAnon - _settled.Anon) / 1024.0:0.00}"));
+
+                // The software rasteriser's buffers make single readings swing by several MB: the medians of the first and
+                // the last five minutes show the trend.
+                var first = Median(_settledAnon.Where(a => a.T < _settled.T + 300));
+                var last = Median(_settledAnon.Where(a => a.T > _last.T - 300));
+                w.WriteLine(string.Create(Invariant, $"anon-median-first-5min-MB={first / 1024.0:0.00} anon-median-last-5min-MB={last / 1024.0:0.00} anon-median-growth-MB={(last - first) / 1024.0:0.00}"));
             }
 
             w.WriteLine($"live-at-start={_firstLive} live-max={_maxLive} live-at-end={WindowHost.Live}");

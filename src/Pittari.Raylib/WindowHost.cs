@@ -91,6 +91,7 @@ public static class WindowHost
         }
 
         P("main");
+        NativeHeap.ReturnLargeBlocks();
 
         // The sound device opens after the first frame is shown.
         var audio = new LateAudio();
