@@ -13,12 +13,17 @@ internal static partial class NativeHeap
 {
     private const int MmapThreshold = -3;
 
+    private static bool _glibc = OperatingSystem.IsLinux();
+
     [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
     private static partial int MallOpt(int option, int value);
 
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
     public static void ReturnLargeBlocks()
     {
-        if (!OperatingSystem.IsLinux())
+        if (!_glibc)
         {
             return;
         }
@@ -30,6 +35,16 @@ internal static partial class NativeHeap
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // Not glibc: its own allocator decides.
+            _glibc = false;
+        }
+    }
+
+    /// <summary>Gives the system back the free pages among the smaller blocks too: between scenes, where it goes unseen.</summary>
+    public static void Trim()
+    {
+        if (_glibc)
+        {
+            MallocTrim(0);
         }
     }
 }

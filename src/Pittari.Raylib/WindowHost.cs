@@ -217,6 +217,7 @@ public static class WindowHost
                 // The scene just left is garbage now, and a scene change is a moment where a pause goes unseen: collected
                 // here, what scripts leave behind never piles up for an hour before the collector gets to it.
                 GC.Collect();
+                NativeHeap.Trim();
             }
 
             var stepBytes = GC.GetAllocatedBytesForCurrentThread() - stepStart;
