@@ -16,6 +16,7 @@ public static class Program
         new WindowSceneMode(),
         new EngineWindowMode(),
         new StageBenchMode(),
+        new SoakMode(),
     ];
 
     public static int Main(string[] args)

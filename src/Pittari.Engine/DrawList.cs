@@ -68,7 +68,7 @@ public sealed class TextLayer
 
     internal TextLayer(int id) => Id = id;
 
-    public int Id { get; }
+    public int Id { get; internal set; }
 
     public int Version { get; internal set; }
 
@@ -129,6 +129,9 @@ public sealed class DrawList
     private readonly Dictionary<UIText, TextLayer> _layers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<UIText, TextLayer> _plain = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _deadLayers = new();
+
+    // The caches of texts that are gone, for the texts that come next: a text shown and gone again allocates nothing.
+    private readonly Stack<TextLayer> _spareLayers = new();
     private int _nextLayer = 1;
     private RectF _letterbox;
     private bool _letterboxed;
@@ -761,7 +764,7 @@ public sealed class DrawList
     {
         if (!_layers.TryGetValue(text, out var layer))
         {
-            layer = new TextLayer(_nextLayer++);
+            layer = NewLayer(_nextLayer++);
             _layers[text] = layer;
             layer.Version = 0;
         }
@@ -845,7 +848,7 @@ public sealed class DrawList
     {
         if (!_plain.TryGetValue(text, out var cache))
         {
-            cache = new TextLayer(0);
+            cache = NewLayer(0);
             _plain[text] = cache;
         }
 
@@ -899,8 +902,40 @@ public sealed class DrawList
 
         foreach (var t in _deadLayers)
         {
-            _layers.Remove(t);
-            _plain.Remove(t);
+            if (_layers.Remove(t, out var layer))
+            {
+                Spare(layer);
+            }
+
+            if (_plain.Remove(t, out var plain))
+            {
+                Spare(plain);
+            }
+        }
+    }
+
+    private TextLayer NewLayer(int id)
+    {
+        if (!_spareLayers.TryPop(out var layer))
+        {
+            return new TextLayer(id);
+        }
+
+        layer.Id = id;
+        layer.Version = 0;
+        layer.Width = layer.Height = 0;
+        return layer;
+    }
+
+    private void Spare(TextLayer layer)
+    {
+        // A few texts come and go at once (messages, a countdown); a long text's large cache is left to the collector.
+        if (_spareLayers.Count < 16 && layer._commands.Length <= 256)
+        {
+            Array.Clear(layer._commands, 0, layer._count);
+            layer._count = 0;
+            layer._text = null;
+            _spareLayers.Push(layer);
         }
     }
 

@@ -26,6 +26,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         {
             music = Raylib.LoadMusicStream(clip.FilePath);
             _music[clip.FilePath] = music;
+            LiveResources.Music(1);
         }
 
         if (music.FrameCount == 0)
@@ -64,6 +65,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             if (sound.FrameCount > 0)
             {
                 voices.Add(sound);
+                LiveResources.Sound(1);
             }
 
             _voices[clip.FilePath] = voices;
@@ -87,6 +89,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         if (voice < 0 && voices.Count < VoicesPerClip)
         {
             voices.Add(Raylib.LoadSoundAlias(voices[0]));
+            LiveResources.Sound(1);
             voice = voices.Count - 1;
         }
 
@@ -177,6 +180,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         foreach (var m in _music.Values)
         {
             Raylib.UnloadMusicStream(m);
+            LiveResources.Music(-1);
         }
 
         foreach (var voices in _voices.Values)
@@ -184,11 +188,13 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             for (var i = voices.Count - 1; i >= 1; i--)
             {
                 Raylib.UnloadSoundAlias(voices[i]);
+                LiveResources.Sound(-1);
             }
 
             if (voices.Count > 0)
             {
                 Raylib.UnloadSound(voices[0]);
+                LiveResources.Sound(-1);
             }
         }
 

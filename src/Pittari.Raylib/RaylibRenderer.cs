@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Task<FontParts?>? _fontParts;
     private readonly Dictionary<int, LayerTexture> _layers = new();
     private readonly List<int> _staleLayers = new();
+    private readonly Stack<LayerTexture> _spareLayers = new();
     private readonly List<ImageAsset> _pending = new();
     private readonly Dictionary<string, Image> _preDecoded = new();
     private Task<List<(string File, Image Image)>>? _preload;
@@ -145,6 +146,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             _fontLoaded = true;
+            LiveResources.Font(1);
             Raylib.SetTextureFilter(_fontTexture, TextureFilter.Bilinear);
         }
 
@@ -312,7 +314,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             if (!_layers.TryGetValue(c.Texture, out var layer))
             {
-                layer = new LayerTexture { Version = -1 };
+                layer = _spareLayers.TryPop(out var spare) ? spare : new LayerTexture();
+                layer.Version = -1;
                 _layers[c.Texture] = layer;
             }
 
@@ -327,9 +330,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 if (layer.Target.Id != 0)
                 {
                     Raylib.UnloadRenderTexture(layer.Target);
+                    LiveResources.Layer(-1);
                 }
 
                 layer.Target = Raylib.LoadRenderTexture(contents.Width, contents.Height);
+                LiveResources.Layer(layer.Target.Id != 0 ? 1 : 0);
                 Raylib.SetTextureFilter(layer.Target.Texture, TextureFilter.Bilinear);
             }
 
@@ -370,9 +375,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         foreach (var id in _staleLayers)
         {
-            if (_layers.Remove(id, out var layer) && layer.Target.Id != 0)
+            if (_layers.Remove(id, out var layer))
             {
-                Raylib.UnloadRenderTexture(layer.Target);
+                if (layer.Target.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(layer.Target);
+                    LiveResources.Layer(-1);
+                }
+
+                layer.Target = default;
+                _spareLayers.Push(layer);
             }
         }
     }
@@ -444,6 +456,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
             _textures[image.TextureId] = tex;
             _state[image.TextureId] = Loaded;
+            LiveResources.Texture(1);
         }
     }
 
@@ -474,6 +487,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 Raylib.UnloadTexture(_textures[i]);
                 _state[i] = NotLoaded;
+                LiveResources.Texture(-1);
             }
         }
 
@@ -482,6 +496,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (layer.Target.Id != 0)
             {
                 Raylib.UnloadRenderTexture(layer.Target);
+                LiveResources.Layer(-1);
             }
         }
 
@@ -503,6 +518,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             Raylib.UnloadTexture(_fontTexture);
             _fontLoaded = false;
+            LiveResources.Font(-1);
         }
     }
 }

@@ -29,7 +29,13 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Further folders with scene files (a test's or a benchmark's own scenes).</summary>
     public IReadOnlyList<string> SceneFolders { get; init; } = [];
+
+    /// <summary>Plays in the player's place: called before each step with the input read from the window, which it may change.</summary>
+    public InputScript? Script { get; init; }
 }
+
+/// <summary>Changes a frame's input before the engine steps with it.</summary>
+public delegate void InputScript(EngineContext context, ref FrameInput input);
 
 /// <summary>Runs the engine in a resizable native window with sound, at the frame rate the scene asks for.</summary>
 public static class WindowHost
@@ -53,6 +59,16 @@ public static class WindowHost
         (GamepadButton.LeftTrigger1, PadButton.LeftShoulder), (GamepadButton.RightTrigger1, PadButton.RightShoulder),
     };
 
+    /// <summary>The textures, fonts, sounds and music streams the window holds now.</summary>
+    public static LiveResources Live => LiveResources.Now;
+
+    /// <summary>
+    /// What the last frame allocated on the window's thread: in the engine's step (a scene being loaded, the game's
+    /// scripts) and in the rest of the frame (input, layout, drawing, sound, the wait for the next frame). A tool's
+    /// <see cref="WindowOptions.Script"/> is counted in neither.
+    /// </summary>
+    public static (long Step, long Host) LastFrameBytes { get; private set; }
+
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
     public static string? WhyNoDisplay() => DisplayCheck.WhyNoDisplay();
 
@@ -75,6 +91,7 @@ public static class WindowHost
         }
 
         P("main");
+        NativeHeap.ReturnLargeBlocks();
 
         // The sound device opens after the first frame is shown.
         var audio = new LateAudio();
@@ -158,6 +175,7 @@ public static class WindowHost
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
         var pads = new PadReader();
+        var frameStart = GC.GetAllocatedBytesForCurrentThread();
         while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
         {
             var host = context.Host;
@@ -193,11 +211,25 @@ public static class WindowHost
             collector.Fill(list, ref input);
             pads.Fill(ref input.Pads);
             input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            var scriptStart = GC.GetAllocatedBytesForCurrentThread();
+            options.Script?.Invoke(context, ref input);
+            var stepStart = GC.GetAllocatedBytesForCurrentThread();
             var now = Raylib.GetTime();
+            var world = context.World;
             if (frames > 0 || firstStep is null)
             {
                 Engine.Step(now - lastStep, input);
             }
+
+            if (!ReferenceEquals(world, context.World))
+            {
+                // The scene just left is garbage now, and a scene change is a moment where a pause goes unseen: collected
+                // here, what scripts leave behind never piles up for an hour before the collector gets to it.
+                GC.Collect();
+                NativeHeap.Trim();
+            }
+
+            var stepBytes = GC.GetAllocatedBytesForCurrentThread() - stepStart;
 
             lastStep = now;
             if (frames == 0)
@@ -210,7 +242,9 @@ public static class WindowHost
             renderer.Draw(list, context.Resources);
             Raylib.EndDrawing();
             collector.Collect();
+            LastFrameBytes = (stepBytes, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepBytes - (stepStart - scriptStart));
             options.AfterFrame?.Invoke(context, list, frames);
+            frameStart = GC.GetAllocatedBytesForCurrentThread();
             if (frames == 0)
             {
                 P("first frame shown");
@@ -318,7 +352,7 @@ public static class WindowHost
         }
 
         Console.Error.WriteLine("Pittari: no audio device found, playing silently.");
-        late.Attach(new RecordingAudioDevice());
+        late.Attach(new SilentAudio());
         return null;
     }
 

@@ -1,0 +1,172 @@
+using System.Numerics;
+using Pittari.Platform;
+
+namespace Pittari.Bench;
+
+/// <summary>
+/// Plays in the window as a player who leaves the game running would: a stage driven to its result, the
+/// title, every third round the ranking, and the next stage. It drives with the stage's buttons, as the
+/// stage benchmark's driver does, and goes on through every other screen with Return; once a scene is
+/// set up it allocates nothing, so what a frame allocates is the window's own.
+/// </summary>
+internal sealed class SoakPlayer
+{
+    private const string AccelCaption = "Button:連打で\n加速";
+    private const string BrakeCaption = "Button:おしっぱなしで\nブレーキ";
+    private const string StartEntry = "すたーと";
+    private const string RankingEntry = "ランキング";
+
+    // A menu waits this many frames between presses: longer than any of its openings.
+    private const int MenuPause = 20;
+
+    private World? _world;
+    private GameObject? _accel;
+    private GameObject? _brake;
+    private int _wait;
+    private bool _braking;
+    private bool _started;
+    private bool _rankingShown;
+    private int _rounds;
+
+    /// <summary>Stages begun so far.</summary>
+    public int Stages { get; private set; }
+
+    /// <summary>Times the ranking table was opened.</summary>
+    public int Rankings { get; private set; }
+
+    /// <summary>The frame just stepped was one of the train under way.</summary>
+    public bool Driving { get; private set; }
+
+    public void Play(EngineContext context, ref FrameInput input)
+    {
+        var world = context.World;
+        if (!ReferenceEquals(world, _world))
+        {
+            _world = world;
+            _accel = _brake = null;
+            _braking = _started = false;
+            _wait = MenuPause;
+            if (world.SceneName == "GameScene")
+            {
+                Stages++;
+            }
+            else if (world.SceneName == "TitleScene")
+            {
+                _rounds++;
+                _rankingShown = _rounds % 3 != 0;
+            }
+        }
+
+        Driving = false;
+        if (world.SceneName == "GameScene" && GameMain.getInstance() is { } main && main.getTask() == GameMain.TASK.NORMAL)
+        {
+            Driving = Drive(world, main, ref input);
+            return;
+        }
+
+        if (_braking)
+        {
+            Brake(false, ref input);
+        }
+
+        if (--_wait > 0)
+        {
+            return;
+        }
+
+        _wait = MenuPause;
+        if (world.Find("TitleController")?.GetComponent<TitleMain>() is { currentTask: TitleMain.Task.NORMAL, currentMenu: { } menu })
+        {
+            if (Entry(menu, _rankingShown ? StartEntry : RankingEntry) is { } entry)
+            {
+                Rankings += _rankingShown ? 0 : 1;
+                _rankingShown = true;
+                Tap(entry, ref input);
+                return;
+            }
+        }
+
+        // Everything else (the result, the stage choice of the ranking, its table, a new train) goes on with Return.
+        input.KeysWentDown.Add(Key.Return);
+        input.KeysHeld.Add(Key.Return);
+    }
+
+    /// <summary>One frame of driving to a stop on the next station's centre: a tap on the accelerator, or the brake held or let go.</summary>
+    private bool Drive(World world, GameMain main, ref FrameInput input)
+    {
+        if (!GameObject.IsAlive(_accel) || !GameObject.IsAlive(_brake))
+        {
+            _accel = world.Find(AccelCaption)?.parent;
+            _brake = world.Find(BrakeCaption)?.parent;
+        }
+
+        if (_accel is null || _brake is null)
+        {
+            return false;
+        }
+
+        var train = main.getTrain();
+        var station = main.getMap().getStation(main.getSection() + 1);
+        var target = station.getX();
+        var x = train.getX();
+        var v = train.speed;
+        var loss = train.getBrakeLoss();
+        var afterTap = MathF.Min(v + train.getAccelGain(), train.getTopSpeed());
+        var room = x - Train.coastThenBrake(afterTap, loss) - target;
+        var coastingFallsShort = x - Train.coastDistance(v) > target;
+        if (!_braking && v < train.getTopSpeed() && room > 0.5f && (room > 60 || coastingFallsShort))
+        {
+            Tap(_accel, ref input);
+            _started = true;
+        }
+        else if (_started)
+        {
+            Brake(x - Train.coastThenBrake(v, loss) < target, ref input);
+        }
+
+        return true;
+    }
+
+    private void Brake(bool on, ref FrameInput input)
+    {
+        if (_brake is null || !GameObject.IsAlive(_brake))
+        {
+            _braking = false;
+            return;
+        }
+
+        input.PointerPosition = Centre(_brake);
+        input.PointerHeld = on;
+        input.PointerWentDown = on && !_braking;
+        input.PointerReleased = !on && _braking;
+        _braking = on;
+    }
+
+    private static GameObject? Entry(SelectMenu menu, string caption)
+    {
+        var commands = menu.commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].getText() == caption)
+            {
+                return commands[i].sceneObject;
+            }
+        }
+
+        return null;
+    }
+
+    private static void Tap(GameObject button, ref FrameInput input)
+    {
+        input.PointerPosition = Centre(button);
+        input.PointerHeld = false;
+        input.PointerWentDown = true;
+        input.PointerReleased = true;
+    }
+
+    private static Vector2 Centre(GameObject o)
+    {
+        var r = DrawOrder.ScreenRect(o);
+        return new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+    }
+}

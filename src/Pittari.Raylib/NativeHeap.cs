@@ -1,0 +1,50 @@
+using System.Runtime.InteropServices;
+
+namespace Pittari.Platform.RaylibHost;
+
+/// <summary>
+/// The C library heap's handling of large blocks. A software OpenGL driver keeps each texture's pixels there,
+/// and text pictures come and go all through play; by default glibc moves its threshold for mapping blocks
+/// of their own up after the first ones are freed, and from then on the freed pictures stay in the heap,
+/// fragmented, so the process grows for tens of minutes. With the threshold held at 128 KiB every such block
+/// is mapped on its own and given back to the system when freed.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int MmapThreshold = -3;
+
+    private static bool _glibc = OperatingSystem.IsLinux();
+
+    [LibraryImport("libc.so.6", EntryPoint = "mallopt")]
+    private static partial int MallOpt(int option, int value);
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
+
+    public static void ReturnLargeBlocks()
+    {
+        if (!_glibc)
+        {
+            return;
+        }
+
+        try
+        {
+            MallOpt(MmapThreshold, 128 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its own allocator decides.
+            _glibc = false;
+        }
+    }
+
+    /// <summary>Gives the system back the free pages among the smaller blocks too: between scenes, where it goes unseen.</summary>
+    public static void Trim()
+    {
+        if (_glibc)
+        {
+            MallocTrim(0);
+        }
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Pittari.EngineFixture;
+using Pittari.Platform;
+using Pittari.Platform.Headless;
+using Xunit;
+
+namespace Pittari.Tests.EngineTests;
+
+/// <summary>A text that comes after others have gone is drawn as if it were the first: nothing of theirs is left in its cache.</summary>
+public sealed class TextCacheReuseTests
+{
+    private const string Gone = "きえていく\nながいながいテキスト";
+    private const string Next = "つぎ";
+
+    private static UIText Show(HeadlessGame game, string value, bool outlined)
+    {
+        var o = Engine.Instantiate(Resources.LoadTemplate("Prefabs/Text")!);
+        o.SetParent(game.Find("Canvas"), false);
+        o.rectSize = new Vector2(300, 120);
+        var s = game.Context.World.Canvas!.scaleFactor;
+        o.position = new Vector3(400 * s, 250 * s, 0);
+        if (outlined)
+        {
+            o.AddComponent(new Outline { effectColor = new Color(0, 0, 1, 1) });
+        }
+
+        var t = o.GetComponent<UIText>()!;
+        t.text = value;
+        t.color = Color.white;
+        return t;
+    }
+
+    /// <summary>What the frame draws of the text: its quads, or its layer's contents, and the layer's id and version.</summary>
+    private static (DrawCommand[] Glyphs, int Layer, int Version) Drawn(HeadlessGame game, UIText text)
+    {
+        game.Step();
+        var list = game.DrawList;
+        var mine = list.Commands.ToArray().Where(c => ReferenceEquals(c.Owner, text.gameObject)).ToArray();
+        if (mine.SingleOrDefault(c => c.Kind == DrawKind.Layer) is { Kind: DrawKind.Layer } layer)
+        {
+            return (list.Layer(layer.Texture)!.Commands.ToArray(), layer.Texture, layer.Version);
+        }
+
+        return (mine.Where(c => c.Kind == DrawKind.Quad).ToArray(), 0, 0);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATextShownAfterOthersWentIsLaidOutAfresh(bool outlined)
+    {
+        (DrawCommand[] Glyphs, int Layer, int Version) fresh;
+        using (var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]))
+        {
+            game.Step();
+            fresh = Drawn(game, Show(game, Next, outlined));
+        }
+
+        using var again = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
+        again.Step();
+        var old = new List<int>();
+        for (var round = 0; round < 3; round++)
+        {
+            var gone = Show(again, Gone, outlined);
+            old.Add(Drawn(again, gone).Layer);
+            GameObject.Destroy(gone.gameObject);
+
+            // Long enough for the caches of texts that are gone to be let go.
+            again.Step(150);
+        }
+
+        var next = Drawn(again, Show(again, Next, outlined));
+        Assert.Equal(fresh.Glyphs.Select(g => (g.Source, g.Target, g.Tint, g.Glyph)), next.Glyphs.Select(g => (g.Source, g.Target, g.Tint, g.Glyph)));
+        Assert.Equal(fresh.Version, next.Version);
+        if (outlined)
+        {
+            // The window keeps one picture per layer id: a new text must never come under an id that was drawn before.
+            Assert.DoesNotContain(next.Layer, old);
+        }
+    }
+}
