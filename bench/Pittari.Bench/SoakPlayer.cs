@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pittari.Platform;
+using Pittari.Tests.Stage;
 
 namespace Pittari.Bench;
 
@@ -106,22 +107,19 @@ internal sealed class SoakPlayer
         }
 
         var train = main.getTrain();
-        var station = main.getMap().getStation(main.getSection() + 1);
-        var target = station.getX();
-        var x = train.getX();
-        var v = train.speed;
-        var loss = train.getBrakeLoss();
-        var afterTap = MathF.Min(v + train.getAccelGain(), train.getTopSpeed());
-        var room = x - Train.coastThenBrake(afterTap, loss) - target;
-        var coastingFallsShort = x - Train.coastDistance(v) > target;
-        if (!_braking && v < train.getTopSpeed() && room > 0.5f && (room > 60 || coastingFallsShort))
+        var target = main.getMap().getStation(main.getSection() + 1).getX();
+        switch (Driver.Decide(train, target, train.getTopSpeed(), _braking, _started))
         {
-            Tap(_accel, ref input);
-            _started = true;
-        }
-        else if (_started)
-        {
-            Brake(x - Train.coastThenBrake(v, loss) < target, ref input);
+            case Driver.Move.Tap:
+                Tap(_accel, ref input);
+                _started = true;
+                break;
+            case Driver.Move.Brake:
+                Brake(true, ref input);
+                break;
+            case Driver.Move.Release:
+                Brake(false, ref input);
+                break;
         }
 
         return true;

@@ -7,23 +7,8 @@ namespace Pittari.Platform.RaylibHost;
 /// Asks the X server for a connection before raylib does: raylib crashes natively when it cannot
 /// open a display, so the game checks first and explains what is missing instead.
 /// </summary>
-internal static partial class DisplayCheck
+internal static class DisplayCheck
 {
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDefaultScreen(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDisplayWidth(IntPtr display, int screen);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDisplayHeight(IntPtr display, int screen);
-
     /// <summary>The size of the X screen the window will open on; a generous 7680 × 4320 where it cannot be asked.</summary>
     internal static (int Width, int Height) ScreenSize()
     {
@@ -39,14 +24,14 @@ internal static partial class DisplayCheck
 
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = X11.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
                 return (7680, 4320);
             }
 
             var size = SizeOf(display);
-            XCloseDisplay(display);
+            X11.XCloseDisplay(display);
             return size;
         }
         catch (DllNotFoundException)
@@ -60,8 +45,8 @@ internal static partial class DisplayCheck
 
     private static (int Width, int Height) SizeOf(IntPtr display)
     {
-        var screen = XDefaultScreen(display);
-        var size = (XDisplayWidth(display, screen), XDisplayHeight(display, screen));
+        var screen = X11.XDefaultScreen(display);
+        var size = (X11.XDisplayWidth(display, screen), X11.XDisplayHeight(display, screen));
         return size.Item1 > 0 && size.Item2 > 0 ? size : (7680, 4320);
     }
 
@@ -83,7 +68,7 @@ internal static partial class DisplayCheck
         IntPtr connection;
         try
         {
-            connection = XOpenDisplay(IntPtr.Zero);
+            connection = X11.XOpenDisplay(IntPtr.Zero);
         }
         catch (DllNotFoundException)
         {
@@ -96,7 +81,7 @@ internal static partial class DisplayCheck
         }
 
         _seenSize = SizeOf(connection);
-        XCloseDisplay(connection);
+        X11.XCloseDisplay(connection);
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
         {
             return "no OpenGL library (libGL.so.1) is installed";
@@ -114,7 +99,7 @@ internal static partial class DisplayCheck
 /// The events are taken as Xlib reads them off the window's own connection (GLFW's display, the current
 /// GLX display once the window is open), before GLFW handles them; nothing else about them changes.
 /// </summary>
-internal static unsafe partial class XButtonEvents
+internal static unsafe class XButtonEvents
 {
     private const int ButtonPress = 4;
     private const int ButtonRelease = 5;
@@ -132,12 +117,6 @@ internal static unsafe partial class XButtonEvents
     private static IntPtr _previousPress;
     private static IntPtr _previousRelease;
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    private static partial IntPtr GlxGetCurrentDisplay();
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XESetWireToEvent(IntPtr display, int eventNumber, IntPtr proc);
-
     /// <summary>Starts taking the window's button events; false where the window is not an X11 GLX window.</summary>
     public static bool Start()
     {
@@ -149,7 +128,7 @@ internal static unsafe partial class XButtonEvents
         IntPtr display;
         try
         {
-            display = GlxGetCurrentDisplay();
+            display = X11.GlxGetCurrentDisplay();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -167,12 +146,12 @@ internal static unsafe partial class XButtonEvents
         }
 
         var hook = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnButton;
-        _previousPress = XESetWireToEvent(display, ButtonPress, hook);
-        _previousRelease = XESetWireToEvent(display, ButtonRelease, hook);
+        _previousPress = X11.XESetWireToEvent(display, ButtonPress, hook);
+        _previousRelease = X11.XESetWireToEvent(display, ButtonRelease, hook);
         if (_previousPress == IntPtr.Zero || _previousRelease == IntPtr.Zero)
         {
-            XESetWireToEvent(display, ButtonPress, _previousPress);
-            XESetWireToEvent(display, ButtonRelease, _previousRelease);
+            X11.XESetWireToEvent(display, ButtonPress, _previousPress);
+            X11.XESetWireToEvent(display, ButtonRelease, _previousRelease);
             return false;
         }
 
@@ -188,8 +167,8 @@ internal static unsafe partial class XButtonEvents
             return;
         }
 
-        XESetWireToEvent(_display, ButtonPress, _previousPress);
-        XESetWireToEvent(_display, ButtonRelease, _previousRelease);
+        X11.XESetWireToEvent(_display, ButtonPress, _previousPress);
+        X11.XESetWireToEvent(_display, ButtonRelease, _previousRelease);
         _display = IntPtr.Zero;
         lock (Gate)
         {

@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Pittari.Platform.RaylibHost;
 
 /// <summary>
@@ -9,28 +7,10 @@ namespace Pittari.Platform.RaylibHost;
 /// set-up then finds loaded. The private connection stays open until the window is up, so the driver is
 /// not unloaded in between.
 /// </summary>
-internal static partial class GlWarmUp
+internal static class GlWarmUp
 {
     private static Thread? _thread;
     private static IntPtr _display;
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XInitThreads();
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XDefaultScreen(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFree(IntPtr data);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetFBConfigs")]
-    private static partial IntPtr GlxGetFBConfigs(IntPtr display, int screen, out int count);
 
     /// <summary>Starts the loading (X11 only); the caller has made sure a display answers.</summary>
     public static void Start()
@@ -41,7 +21,7 @@ internal static partial class GlWarmUp
         }
 
         // Two threads talk to the X server at once from here on (libX11 1.8 does this by itself).
-        XInitThreads();
+        X11.XInitThreads();
         _thread = new Thread(Load) { IsBackground = true, Name = "GL warm-up" };
         _thread.Start();
     }
@@ -53,7 +33,7 @@ internal static partial class GlWarmUp
         _thread = null;
         if (_display != IntPtr.Zero)
         {
-            XCloseDisplay(_display);
+            X11.XCloseDisplay(_display);
             _display = IntPtr.Zero;
         }
     }
@@ -62,16 +42,16 @@ internal static partial class GlWarmUp
     {
         try
         {
-            var display = XOpenDisplay(IntPtr.Zero);
+            var display = X11.XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero)
             {
                 return;
             }
 
-            var configs = GlxGetFBConfigs(display, XDefaultScreen(display), out _);
+            var configs = X11.GlxGetFBConfigs(display, X11.XDefaultScreen(display), out _);
             if (configs != IntPtr.Zero)
             {
-                XFree(configs);
+                X11.XFree(configs);
             }
 
             _display = display;

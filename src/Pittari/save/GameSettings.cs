@@ -55,15 +55,7 @@ public static class GameSettings
     /// <summary>Reads settings.json (the player's copy over the packager's) and applies what it holds.</summary>
     public static void load()
     {
-        var settings = Settings.Load();
-        musicVolume = settings.MusicVolume;
-        effectsVolume = settings.EffectsVolume;
-        fullscreen = settings.Fullscreen;
-        keyGuide = settings.KeyGuide;
-        stopAssist = settings.StopAssist;
-        detailedResults = settings.DetailedResults;
-        extraSounds = settings.ExtraSounds;
-        windowBounds = settings.Window;
+        take(Settings.Load());
         apply();
     }
 
@@ -117,15 +109,17 @@ public static class GameSettings
         }
     }
 
-    internal static void resetState()
+    internal static void resetState() => take(Settings.Defaults);
+
+    private static void take(Settings settings)
     {
-        musicVolume = VOLUME_MAX;
-        effectsVolume = VOLUME_MAX;
-        fullscreen = false;
-        keyGuide = true;
-        stopAssist = false;
-        detailedResults = false;
-        extraSounds = false;
-        windowBounds = null;
+        musicVolume = settings.MusicVolume;
+        effectsVolume = settings.EffectsVolume;
+        fullscreen = settings.Fullscreen;
+        keyGuide = settings.KeyGuide;
+        stopAssist = settings.StopAssist;
+        detailedResults = settings.DetailedResults;
+        extraSounds = settings.ExtraSounds;
+        windowBounds = settings.Window;
     }
 }

@@ -292,37 +292,10 @@ public class TitleMain : Behaviour
     /// <summary>The lines to drive, each with its best total; the chosen one starts.</summary>
     private void updateSelectStage()
     {
-        if (taskInit)
+        var stage = chooseStage(s => new Ranking(s).getRankingData()[0] is { } best ? Global.STAGE_NAME[s] + "  ベスト" + best.score : Global.STAGE_NAME[s] + "  きろくなし");
+        if (stage != SelectMenu.RESULT_NOT_DECIDED)
         {
-            taskInit = false;
-            selectMenu = new SelectMenu(canvasObj);
-            foreach (var stage in StageDataManager.getPlayableStages())
-            {
-                var best = new Ranking(stage).getRankingData()[0];
-                selectMenu.addCommand(Global.STAGE_NAME[stage] + (best is null ? "  きろくなし" : "  ベスト" + best.score), stage);
-            }
-
-            selectMenu.addCommand("戻る", TAG_BACK);
-            selectMenu.setCancelTag(TAG_BACK);
-            setSelectMenuPosition();
-            showCursorForKeys(selectMenu);
-        }
-
-        var r = selectMenu!.calledEachFrame();
-        if (r == SelectMenu.RESULT_NOT_DECIDED)
-        {
-            return;
-        }
-
-        selectMenu.destroy();
-        selectMenu = null;
-        if (r == TAG_BACK)
-        {
-            changeTask(Task.NORMAL);
-        }
-        else
-        {
-            Global.stage = r;
+            Global.stage = stage;
             PlayDataManager.save();
             Tools.changeScene("GameScene");
         }
@@ -330,13 +303,27 @@ public class TitleMain : Behaviour
 
     private void updateSelectRankingDifficulty()
     {
+        var stage = chooseStage(s => Global.STAGE_NAME[s]);
+        if (stage != SelectMenu.RESULT_NOT_DECIDED)
+        {
+            selectedRankingDifficulty = stage;
+            changeTask(Task.RANKING);
+        }
+    }
+
+    /// <summary>
+    /// The menu of the playable lines, each entry named by <paramref name="label"/>, then 戻る (which returns to the
+    /// main menu): the chosen stage once one is chosen, else <see cref="SelectMenu.RESULT_NOT_DECIDED"/>.
+    /// </summary>
+    private int chooseStage(Func<int, string> label)
+    {
         if (taskInit)
         {
             taskInit = false;
             selectMenu = new SelectMenu(canvasObj);
             foreach (var stage in StageDataManager.getPlayableStages())
             {
-                selectMenu.addCommand(Global.STAGE_NAME[stage], stage);
+                selectMenu.addCommand(label(stage), stage);
             }
 
             selectMenu.addCommand("戻る", TAG_BACK);
@@ -348,7 +335,7 @@ public class TitleMain : Behaviour
         var r = selectMenu!.calledEachFrame();
         if (r == SelectMenu.RESULT_NOT_DECIDED)
         {
-            return;
+            return r;
         }
 
         selectMenu.destroy();
@@ -356,12 +343,10 @@ public class TitleMain : Behaviour
         if (r == TAG_BACK)
         {
             changeTask(Task.NORMAL);
+            return SelectMenu.RESULT_NOT_DECIDED;
         }
-        else
-        {
-            selectedRankingDifficulty = r;
-            changeTask(Task.RANKING);
-        }
+
+        return r;
     }
 
     private void updateRanking()

@@ -138,24 +138,54 @@ internal sealed class Driver
     /// </summary>
     public void Steer(float target, float? cruise = null)
     {
-        var train = Train;
+        switch (Decide(Train, target, cruise ?? Train.getTopSpeed(), braking, started))
+        {
+            case Move.Tap:
+                game.Tap(Button(ACCEL_CAPTION));
+                started = true;
+                break;
+            case Move.Brake:
+                Brake(true);
+                break;
+            case Move.Release:
+                Brake(false);
+                break;
+        }
+    }
+
+    /// <summary>What a driver does in one frame: tap the accelerator, hold the brake, let it go, or nothing.</summary>
+    public enum Move
+    {
+        None,
+        Tap,
+        Brake,
+        Release,
+    }
+
+    /// <summary>
+    /// The driving rule, for a stop with the train's centre at <paramref name="target"/> at up to <paramref name="cruise"/>:
+    /// cruise while far from the target; near it, tap only when coasting would not get there; once started, brake
+    /// whenever coasting and then braking would end beyond it.
+    /// </summary>
+    public static Move Decide(Train train, float target, float cruise, bool braking, bool started)
+    {
         var x = train.getX();
         var v = train.speed;
         var loss = train.getBrakeLoss();
         var afterTap = MathF.Min(v + train.getAccelGain(), train.getTopSpeed());
-
-        // Cruise while far from the target; near it, tap only when coasting would not get there.
         var room = x - Train.coastThenBrake(afterTap, loss) - target;
         var coastingFallsShort = x - Train.coastDistance(v) > target;
-        if (!braking && v < (cruise ?? train.getTopSpeed()) && room > 0.5f && (room > 60 || coastingFallsShort))
+        if (!braking && v < cruise && room > 0.5f && (room > 60 || coastingFallsShort))
         {
-            game.Tap(Button(ACCEL_CAPTION));
-            started = true;
+            return Move.Tap;
         }
-        else if (started)
+
+        if (!started)
         {
-            Brake(x - Train.coastThenBrake(v, loss) < target);
+            return Move.None;
         }
+
+        return x - Train.coastThenBrake(v, loss) < target ? Move.Brake : Move.Release;
     }
 
     /// <summary>One frame of running through: a tap whenever the train is below <paramref name="cruise"/> (its top speed when null).</summary>
