@@ -8,9 +8,13 @@ namespace Pittari.Platform.RaylibHost;
 /// of their own up after the first ones are freed, and from then on the freed pictures stay in the heap,
 /// fragmented, so the process grows for tens of minutes. With the threshold held at 128 KiB every such block
 /// is mapped on its own and given back to the system when freed.
+/// The heap's top, on the other hand, is given back only between scenes (<see cref="Trim"/>): with glibc's
+/// own threshold of 128 KiB for that, the driver's buffers freed and taken again each frame were handed back
+/// and faulted in anew a thousand pages a frame, which halved the window's frame rate in some processes.
 /// </summary>
 internal static partial class NativeHeap
 {
+    private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
 
     private static bool _glibc = OperatingSystem.IsLinux();
@@ -31,6 +35,7 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(MmapThreshold, 128 * 1024);
+            MallOpt(TrimThreshold, 64 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
