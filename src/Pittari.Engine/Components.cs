@@ -7,8 +7,22 @@ public sealed class SpriteRenderer : Component
 {
     // The slot the draw list keeps for this sprite between frames, or -1.
     internal int drawSlot = -1;
+    private Sprite? _sprite;
 
-    public Sprite? sprite { get; set; }
+    public Sprite? sprite
+    {
+        get => _sprite;
+        set
+        {
+            // With a sprite or without is whether the draw list has a slot for it at all.
+            if ((_sprite is null) != (value is null) && gameObject is { } o)
+            {
+                o.World.StructureChanged();
+            }
+
+            _sprite = value;
+        }
+    }
 
     public Color color { get; set; } = Color.white;
 

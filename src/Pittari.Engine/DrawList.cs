@@ -125,6 +125,8 @@ public sealed class DrawList
     private int _freshCount;
     private int _stamp;
     private int _hierarchy;
+    private World? _walked;
+    private int _walkedStructure;
     private readonly List<Graphic> _graphics = new();
     private readonly Dictionary<UIText, TextLayer> _layers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<UIText, TextLayer> _plain = new(ReferenceEqualityComparer.Instance);
@@ -265,7 +267,7 @@ public sealed class DrawList
 
     // ---- world sprites: a flat store of slots, one per drawn sprite, in last frame's order ----
 
-    /// <summary>What the list keeps of one sprite between frames: read from its object once a frame, in one place.</summary>
+    /// <summary>What the list keeps of one sprite between frames: one cache line, read and written in one place.</summary>
     private struct SpriteSlot
     {
         public SpriteRenderer Renderer;
@@ -279,13 +281,7 @@ public sealed class DrawList
         public float UnitHeight;
         public int Stamp;
         public int Order;
-        public float X;
-        public float Y;
         public float Depth;
-        public float ScaleX;
-        public float ScaleY;
-        public float Rotation;
-        public Color Tint;
     }
 
     /// <summary>Deeper first, then the order in the scene tree: one number, so that comparing is cheap.</summary>
@@ -298,7 +294,152 @@ public sealed class DrawList
         return ((ulong)descending << 32) | (uint)order;
     }
 
+    /// <summary>The camera's view in window pixels: x = Left + (wx - X) * Ppu, y = Top - (wy - Y) * Ppu.</summary>
+    private readonly record struct View(float Left, float Top, float X, float Y, float Ppu, float HalfW, float HalfH);
+
     private void WorldSprites(World world, int sw, int sh)
+    {
+        View? view = null;
+        if (world.MainCamera is { } cam)
+        {
+            var p = cam.gameObject.position;
+            var halfW = sw * Scale / 2;
+            var halfH = sh * Scale / 2;
+            view = new View(OffsetX + halfW, OffsetY + halfH, p.X, p.Y, cam.PixelsPerUnit * Scale, halfW, halfH);
+        }
+
+        if (ReferenceEquals(world, _walked) && world.Structure == _walkedStructure)
+        {
+            // The tree is as it was: the same sprites in the same order, drawn as they are read, unless one
+            // changed depth past another; then they are put in order and drawn again.
+            var start = _count;
+            if (ReadAndDraw(view))
+            {
+                return;
+            }
+
+            _count = start;
+            Sort();
+        }
+        else
+        {
+            _walked = world;
+            _walkedStructure = world.Structure;
+            CollectAllSprites(world);
+        }
+
+        if (view is { } v)
+        {
+            for (var i = 0; i < _orderCount; i++)
+            {
+                ref var s = ref _slots[_order[i]];
+                Draw(ref s, s.Owner, s.Renderer, v);
+            }
+        }
+    }
+
+    /// <summary>Reads every sprite in last frame's order and draws it; false (with the keys up to date) when the order no longer holds.</summary>
+    private bool ReadAndDraw(View? view)
+    {
+        var sorted = true;
+        var previous = 0UL;
+        for (var i = 0; i < _orderCount; i++)
+        {
+            ref var s = ref _slots[_order[i]];
+            var o = s.Owner;
+            var depth = o.parent is null ? o.localPosition.Z : o.position.Z;
+            s.Depth = depth;
+            var key = SortKey(depth, s.Order);
+            _keys[i] = key;
+            if (key < previous)
+            {
+                sorted = false;
+            }
+
+            previous = key;
+            if (sorted && view is { } v)
+            {
+                Draw(ref s, o, s.Renderer, v);
+            }
+        }
+
+        return sorted;
+    }
+
+    /// <summary>One sprite's quad, from its object as it is now; none when it is transparent or out of view.</summary>
+    private void Draw(ref SpriteSlot s, GameObject o, SpriteRenderer sr, in View v)
+    {
+        var tint = sr.color;
+        if (tint.a <= 0)
+        {
+            return;
+        }
+
+        var sprite = sr.sprite!;
+        if (!ReferenceEquals(s.Sprite, sprite))
+        {
+            ReadSprite(ref s, sprite);
+        }
+
+        Vector3 p;
+        Vector3 scale;
+        if (o.parent is null)
+        {
+            p = o.localPosition;
+            scale = o.localScale;
+        }
+        else
+        {
+            p = o.position;
+            scale = o.lossyScale;
+        }
+
+        var cx = v.Left + (p.X - v.X) * v.Ppu;
+        var cy = v.Top - (p.Y - v.Y) * v.Ppu;
+        var w = MathF.Abs(s.UnitWidth * scale.X) * v.Ppu;
+        var h = MathF.Abs(s.UnitHeight * scale.Y) * v.Ppu;
+        if (MathF.Abs(cx - v.Left) > v.HalfW + (w + h) || MathF.Abs(cy - v.Top) > v.HalfH + (w + h))
+        {
+            return;
+        }
+
+        if (_count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        ref var c = ref _commands[_count++];
+        var src = s.Source;
+        c.Kind = DrawKind.Quad;
+        c.Texture = s.Texture;
+        c.Source = new RectF(src.X, src.Y, scale.X < 0 ? -src.Width : src.Width, scale.Y < 0 ? -src.Height : src.Height);
+        c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
+        c.Rotation = -o.rotation;
+        c.Tint = tint;
+        c.Version = 0;
+        c.Glyph = 0;
+        c.Owner = o;
+    }
+
+    private static void ReadSprite(ref SpriteSlot s, Sprite sprite)
+    {
+        s.Sprite = sprite;
+        s.Texture = sprite.Image.TextureId;
+        s.Source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var u = sprite.UnitSize;
+        s.UnitWidth = u.X;
+        s.UnitHeight = u.Y;
+    }
+
+    private void Sort()
+    {
+        if (!InsertionSort(_keys.AsSpan(0, _orderCount), _order.AsSpan(0, _orderCount)))
+        {
+            Array.Sort(_keys, _order, 0, _orderCount);
+        }
+    }
+
+    private void CollectAllSprites(World world)
     {
         _stamp++;
         _hierarchy = 0;
@@ -349,50 +490,13 @@ public sealed class DrawList
             _orderCount++;
         }
 
-        if (_freshCount > 16 || !InsertionSort(_keys.AsSpan(0, _orderCount), _order.AsSpan(0, _orderCount)))
+        if (_freshCount > 16)
         {
             Array.Sort(_keys, _order, 0, _orderCount);
         }
-
-        if (world.MainCamera is not { } cam)
+        else
         {
-            return;
-        }
-
-        var ppu = cam.PixelsPerUnit * Scale;
-        var halfW = sw * Scale / 2;
-        var halfH = sh * Scale / 2;
-
-        // The camera's view in window pixels: x = left + (wx - camX) * ppu, y = top - (wy - camY) * ppu.
-        var camPos = cam.gameObject.position;
-        var left = OffsetX + halfW;
-        var top = OffsetY + halfH;
-        for (var i = 0; i < _orderCount; i++)
-        {
-            ref readonly var s = ref _slots[_order[i]];
-            if (s.Tint.a <= 0)
-            {
-                continue;
-            }
-
-            var cx = left + (s.X - camPos.X) * ppu;
-            var cy = top - (s.Y - camPos.Y) * ppu;
-            var w = MathF.Abs(s.UnitWidth * s.ScaleX) * ppu;
-            var h = MathF.Abs(s.UnitHeight * s.ScaleY) * ppu;
-            if (MathF.Abs(cx - OffsetX - halfW) > halfW + (w + h) || MathF.Abs(cy - OffsetY - halfH) > halfH + (w + h))
-            {
-                continue;
-            }
-
-            ref var c = ref Next();
-            c.Kind = DrawKind.Quad;
-            c.Texture = s.Texture;
-            var src = s.Source;
-            c.Source = new RectF(src.X, src.Y, s.ScaleX < 0 ? -src.Width : src.Width, s.ScaleY < 0 ? -src.Height : src.Height);
-            c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
-            c.Rotation = s.Rotation;
-            c.Tint = s.Tint;
-            c.Owner = s.Owner;
+            Sort();
         }
     }
 
@@ -482,25 +586,12 @@ public sealed class DrawList
             ref var s = ref _slots[id];
             if (!ReferenceEquals(s.Sprite, sprite))
             {
-                s.Sprite = sprite;
-                s.Texture = sprite.Image.TextureId;
-                s.Source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height);
-                var u = sprite.UnitSize;
-                s.UnitWidth = u.X;
-                s.UnitHeight = u.Y;
+                ReadSprite(ref s, sprite);
             }
 
             s.Stamp = _stamp;
             s.Order = _hierarchy++;
-            var p = o.position;
-            s.X = p.X;
-            s.Y = p.Y;
-            s.Depth = p.Z;
-            var scale = o.parent is null ? o.localScale : o.lossyScale;
-            s.ScaleX = scale.X;
-            s.ScaleY = scale.Y;
-            s.Rotation = -o.rotation;
-            s.Tint = sr.color;
+            s.Depth = o.position.Z;
         }
 
         var children = o.childList;

@@ -149,7 +149,11 @@ public sealed class GameObject
 
     public void SetActive(bool value)
     {
-        _activeSelf = value;
+        if (_activeSelf != value)
+        {
+            _activeSelf = value;
+            World.StructureChanged();
+        }
     }
 
     /// <summary>Attach under <paramref name="newParent"/> (null: top level).</summary>
@@ -173,6 +177,7 @@ public sealed class GameObject
         }
 
         _parent = newParent;
+        World.StructureChanged();
         if (newParent is null)
         {
             World.AddRoot(this);
@@ -208,6 +213,7 @@ public sealed class GameObject
 
         _parent._children.Remove(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+        World.StructureChanged();
     }
 
     /// <summary>A direct child by name, or null.</summary>

@@ -29,12 +29,30 @@ public sealed class World
 
     internal SceneBackground Background { get; set; } = SceneBackground.Default;
 
-    internal void AddRoot(GameObject obj) => _roots.Add(obj);
+    /// <summary>
+    /// Changes whenever what the hierarchy holds or shows may have: an object made, moved in the tree, shown,
+    /// hidden or destroyed, a component added, a sprite given or taken away. The draw list walks the tree
+    /// only when it changed; otherwise it refreshes the sprites it already has, in the order it has them.
+    /// </summary>
+    internal int Structure { get; private set; }
 
-    internal void RemoveRoot(GameObject obj) => _roots.Remove(obj);
+    internal void StructureChanged() => Structure++;
+
+    internal void AddRoot(GameObject obj)
+    {
+        _roots.Add(obj);
+        Structure++;
+    }
+
+    internal void RemoveRoot(GameObject obj)
+    {
+        _roots.Remove(obj);
+        Structure++;
+    }
 
     internal void OnComponentAdded(Component c)
     {
+        Structure++;
         switch (c)
         {
             case Behaviour b:
@@ -58,6 +76,7 @@ public sealed class World
     internal void OnObjectDestroyed(GameObject obj)
     {
         _behavioursDirty = true;
+        Structure++;
         if (MainCamera is not null && MainCamera.gameObject == obj)
         {
             MainCamera = null;

@@ -248,6 +248,54 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(other.TextureId, game.DrawList.Commands.ToArray().Single(c => c.Owner == sprites[2]).Texture);
     }
 
+    /// <summary>Every change to the tree shows in the very next frame, however long the tree stood still before it.</summary>
+    [Fact]
+    public void ChangesToTheTreeShowInTheNextFrame()
+    {
+        var blank = Resources.LoadTemplate("Prefabs/BlankSpritePrefab")!;
+        var image = Resources.LoadImage("Img/rail")!;
+        GameObject make(GameObject? parent)
+        {
+            var o = Engine.Instantiate(blank);
+            o.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(image, 100);
+            o.SetParent(parent, false);
+            o.localScale = new Vector3(100, 100, 1);
+            return o;
+        }
+
+        // All at one depth, so that the scene tree's order decides.
+        var group = new GameObject("group");
+        var a = make(group);
+        var b = make(group);
+        var c = make(null);
+        var sprites = new[] { a, b, c };
+        List<string> order() => game.DrawList.Commands.ToArray().Where(d => d.Owner is { } o && sprites.Contains(o)).Select(d => d.Owner == a ? "a" : d.Owner == b ? "b" : "c").ToList();
+        var steps = new (Action Change, string Drawn)[]
+        {
+            (() => { }, "abc"),
+            (() => group.SetActive(false), "c"),
+            (() => group.SetActive(true), "abc"),
+            (() => b.SetSiblingIndex(0), "bac"),
+            (() => c.SetParent(group, false), "bac"),
+            (() => c.SetSiblingIndex(0), "cba"),
+            (() => c.GetComponent<SpriteRenderer>()!.sprite = null, "ba"),
+            (() => c.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(image, 100), "cba"),
+            (() => a.SetParent(null, true), "cba"),
+            (() => GameObject.Destroy(b), "ca"),
+            (() => make(group), "ca"),
+        };
+        foreach (var (change, drawn) in steps)
+        {
+            change();
+            game.Step();
+            Assert.Equal(drawn, string.Concat(order()));
+
+            // A few frames with nothing changed keep what was drawn.
+            game.Step(3);
+            Assert.Equal(drawn, string.Concat(order()));
+        }
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<(float, float, float, float)>
     {
         public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
