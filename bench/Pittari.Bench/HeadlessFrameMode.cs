@@ -19,17 +19,17 @@ internal sealed class HeadlessFrameMode : IMode
     public int Run(Options options)
     {
         var frames = Math.Max(1000, options.Int("frames", 20000));
-        var empty = Measure(HeadlessHost.Start("EngineFixture", FixtureModule.Instance, sceneFolders: [FixtureModule.SceneFolder]), frames, out var emptyBytes);
-        var load = Measure(HeadlessHost.Start("EngineBench", new BenchModule(), sceneFolders: [BenchModule.SceneFolder]), frames, out var loadBytes);
-        var big = Measure(HeadlessHost.Start("EngineBench", new BenchModule(1000), sceneFolders: [BenchModule.SceneFolder]), frames, out var bigBytes);
-        Console.WriteLine($"empty-scene-us-median={Stats.Format(empty)} bytes-per-frame={Stats.Format(emptyBytes)}");
-        Console.WriteLine($"load-scene-us-median={Stats.Format(load)} bytes-per-frame={Stats.Format(loadBytes)}");
-        Console.WriteLine($"load-scene-1000-sprites-us-median={Stats.Format(big)} bytes-per-frame={Stats.Format(bigBytes)}");
+        var empty = Measure(HeadlessHost.Start("EngineFixture", FixtureModule.Instance, sceneFolders: [FixtureModule.SceneFolder]), frames, out var emptyBytes, out var emptySplit);
+        var load = Measure(HeadlessHost.Start("EngineBench", new BenchModule(), sceneFolders: [BenchModule.SceneFolder]), frames, out var loadBytes, out var loadSplit);
+        var big = Measure(HeadlessHost.Start("EngineBench", new BenchModule(1000), sceneFolders: [BenchModule.SceneFolder]), frames, out var bigBytes, out var bigSplit);
+        Console.WriteLine($"empty-scene-us-median={Stats.Format(empty)} bytes-per-frame={Stats.Format(emptyBytes)} {emptySplit}");
+        Console.WriteLine($"load-scene-us-median={Stats.Format(load)} bytes-per-frame={Stats.Format(loadBytes)} {loadSplit}");
+        Console.WriteLine($"load-scene-1000-sprites-us-median={Stats.Format(big)} bytes-per-frame={Stats.Format(bigBytes)} {bigSplit}");
         Console.WriteLine("load scene: 100 (or 1000) world sprites, 30 canvas elements (10 texts), engine step and draw list; target: median at most 20 us, 0 bytes a frame");
         return 0;
     }
 
-    private static double Measure(HeadlessHost game, int frames, out double bytesPerFrame)
+    private static double Measure(HeadlessHost game, int frames, out double bytesPerFrame, out string split)
     {
         using var host = game;
         var list = host.Context.DrawList;
@@ -54,6 +54,21 @@ internal sealed class HeadlessFrameMode : IMode
         }
 
         bytesPerFrame = (double)(GC.GetAllocatedBytesForCurrentThread() - before) / frames;
-        return Stats.Median(times);
+        var frame = Stats.Median(times);
+
+        // The same frames again, timed in their two halves: the engine's step (the scene's scripts with it) and the draw list.
+        var steps = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            var t1 = Stopwatch.GetTimestamp();
+            list.Build(host.Context, Screen.width, Screen.height);
+            steps[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMicroseconds;
+            times[i] = Stopwatch.GetElapsedTime(t1).TotalMicroseconds;
+        }
+
+        split = $"(step {Stats.Format(Stats.Median(steps))} us, draw list {Stats.Format(Stats.Median(times))} us)";
+        return frame;
     }
 }
