@@ -80,7 +80,7 @@ public sealed class TextLayer
     /// <summary>The glyph quads in the layer's own pixels (outline passes first, then the text).</summary>
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _count);
 
-    // What the contents were built from (the text's characters by its change count: a layer is only ever built for one text).
+    // What the contents were built from; the characters by the text's change count (a layer given to another text starts at version 0, built afresh).
     internal int _textVersion;
     internal float _size;
     internal float _spacing;
