@@ -80,7 +80,11 @@ public enum TextAnchor
 /// <summary>A text element of the canvas, measured from the font's own metrics.</summary>
 public sealed class UIText : Graphic
 {
-    private string _text = string.Empty;
+    // The characters are in _string when it is set, else in the first _length of _chars (a text set from a
+    // span keeps its own buffer, so that a line rewritten every frame allocates nothing).
+    private string? _string = string.Empty;
+    private char[]? _chars;
+    private int _length;
     private int _fontSize = 24;
     private Vector2 _preferred;
     private bool _preferredValid;
@@ -95,15 +99,60 @@ public sealed class UIText : Graphic
 
     public string text
     {
-        get => _text;
+        get => _string ??= new string(_chars!, 0, _length);
         set
         {
-            if (!ReferenceEquals(_text, value) && _text != value)
+            value ??= string.Empty;
+            if (ReferenceEquals(_string, value))
             {
-                _text = value ?? string.Empty;
-                _preferredValid = false;
+                return;
             }
+
+            if (chars.SequenceEqual(value))
+            {
+                _string ??= value;
+                return;
+            }
+
+            _string = value;
+            Changed();
         }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> chars => _string is not null ? _string.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Changes with every change of the characters; what was laid out from an older count is stale.</summary>
+    internal int textVersion { get; private set; }
+
+    /// <summary>Shows <paramref name="value"/>'s characters; nothing changes (and nothing is allocated) when they are the ones shown.</summary>
+    public void setText(ReadOnlySpan<char> value)
+    {
+        if (chars.SequenceEqual(value))
+        {
+            return;
+        }
+
+        if (_chars is null || _chars.Length < value.Length)
+        {
+            var grown = new char[Math.Max(32, (int)BitOperations.RoundUpToPowerOf2((uint)value.Length))];
+            value.CopyTo(grown);
+            _chars = grown;
+        }
+        else
+        {
+            value.CopyTo(_chars);
+        }
+
+        _length = value.Length;
+        _string = null;
+        Changed();
+    }
+
+    private void Changed()
+    {
+        textVersion++;
+        _preferredValid = false;
     }
 
     public int fontSize
@@ -182,7 +231,7 @@ public sealed class UIText : Graphic
         {
             if (!_preferredValid)
             {
-                _preferred = TextLayout.Measure(_text, _fontSize, lineSpacing);
+                _preferred = TextLayout.Measure(chars, _fontSize, lineSpacing);
                 _preferredValid = true;
             }
 

@@ -80,8 +80,8 @@ public sealed class TextLayer
     /// <summary>The glyph quads in the layer's own pixels (outline passes first, then the text).</summary>
     public ReadOnlySpan<DrawCommand> Commands => _commands.AsSpan(0, _count);
 
-    // What the contents were built from.
-    internal string? _text;
+    // What the contents were built from; the characters by the text's change count (a layer given to another text starts at version 0, built afresh).
+    internal int _textVersion;
     internal float _size;
     internal float _spacing;
     internal TextAnchor _align;
@@ -761,7 +761,7 @@ public sealed class DrawList
 
     private void Text(UIText text, int sh)
     {
-        var str = text.text;
+        var str = text.chars;
         if (str.Length == 0 || text.color.a <= 0 || _font is null)
         {
             return;
@@ -865,7 +865,7 @@ public sealed class DrawList
         var opaque = text.color.WithAlpha(1);
         var d = outline.effectDistance * (text.gameObject.parent?.lossyScale.X ?? 1) * Scale;
         if (layer.Version != 0
-            && ReferenceEquals(layer._text, text.text) && layer._size == size && layer._spacing == text.lineSpacing
+            && layer._textVersion == text.textVersion && layer._size == size && layer._spacing == text.lineSpacing
             && layer._align == text.alignment && layer._color == opaque && layer._outline == outline.effectColor
             && layer._distance == d && layer._unitX == unitX && layer._unitY == unitY
             && layer._rectW == rect.Width && layer._rectH == rect.Height)
@@ -873,7 +873,7 @@ public sealed class DrawList
             return layer.Width > 0 ? layer : null;
         }
 
-        layer._text = text.text;
+        layer._textVersion = text.textVersion;
         layer._size = size;
         layer._spacing = text.lineSpacing;
         layer._align = text.alignment;
@@ -892,10 +892,10 @@ public sealed class DrawList
         for (var i = 0; i < 8; i++)
         {
             var a = i * MathF.PI / 4;
-            Glyphs(ref layer._commands, ref layer._count, text.text, size, text.lineSpacing, text.alignment, local, unitX, unitY, MathF.Cos(a) * d, MathF.Sin(a) * d, outline.effectColor, 0, text.gameObject);
+            Glyphs(ref layer._commands, ref layer._count, text.chars, size, text.lineSpacing, text.alignment, local, unitX, unitY, MathF.Cos(a) * d, MathF.Sin(a) * d, outline.effectColor, 0, text.gameObject);
         }
 
-        Glyphs(ref layer._commands, ref layer._count, text.text, size, text.lineSpacing, text.alignment, local, unitX, unitY, 0, 0, opaque, 0, text.gameObject);
+        Glyphs(ref layer._commands, ref layer._count, text.chars, size, text.lineSpacing, text.alignment, local, unitX, unitY, 0, 0, opaque, 0, text.gameObject);
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (var i = 0; i < layer._count; i++)
         {
@@ -946,14 +946,14 @@ public sealed class DrawList
         text.layerStamp = _stamp;
         var size = text.EffectiveFontSize;
         if (cache.Version != 0
-            && ReferenceEquals(cache._text, text.text) && cache._size == size && cache._spacing == text.lineSpacing
+            && cache._textVersion == text.textVersion && cache._size == size && cache._spacing == text.lineSpacing
             && cache._align == text.alignment && cache._unitX == unitX && cache._unitY == unitY
             && cache._rectW == rect.Width && cache._rectH == rect.Height)
         {
             return cache;
         }
 
-        cache._text = text.text;
+        cache._textVersion = text.textVersion;
         cache._size = size;
         cache._spacing = text.lineSpacing;
         cache._align = text.alignment;
@@ -963,7 +963,7 @@ public sealed class DrawList
         cache._rectH = rect.Height;
         cache.Version++;
         cache._count = 0;
-        Glyphs(ref cache._commands, ref cache._count, text.text, size, text.lineSpacing, text.alignment, new RectF(0, 0, rect.Width, rect.Height), unitX, unitY, 0, 0, text.color, 0, text.gameObject);
+        Glyphs(ref cache._commands, ref cache._count, text.chars, size, text.lineSpacing, text.alignment, new RectF(0, 0, rect.Width, rect.Height), unitX, unitY, 0, 0, text.color, 0, text.gameObject);
         return cache;
     }
 
@@ -1025,13 +1025,12 @@ public sealed class DrawList
         {
             Array.Clear(layer._commands, 0, layer._count);
             layer._count = 0;
-            layer._text = null;
             _spareLayers.Push(layer);
         }
     }
 
     /// <summary>Lays out a text's lines and glyphs in <paramref name="rect"/> (window pixels) and adds a quad per visible glyph.</summary>
-    private void Glyphs(ref DrawCommand[] into, ref int count, string str, float size, float lineSpacing, TextAnchor alignment, RectF rect, float unitX, float unitY, float ox, float oy, Color tint, float scrollY, GameObject owner)
+    private void Glyphs(ref DrawCommand[] into, ref int count, ReadOnlySpan<char> str, float size, float lineSpacing, TextAnchor alignment, RectF rect, float unitX, float unitY, float ox, float oy, Color tint, float scrollY, GameObject owner)
     {
         var font = _font!;
         var lineH = size * lineSpacing * unitY;

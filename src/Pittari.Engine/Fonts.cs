@@ -338,7 +338,7 @@ public static class Fonts
 /// <summary>Measures texts: lines split at line feeds, each as wide as its glyph advances.</summary>
 public static class TextLayout
 {
-    public static Vector2 Measure(string text, float fontSize, float lineSpacing)
+    public static Vector2 Measure(ReadOnlySpan<char> text, float fontSize, float lineSpacing)
     {
         if (text.Length == 0)
         {
@@ -367,7 +367,7 @@ public static class TextLayout
     }
 
     /// <summary>Width of one line of <paramref name="text"/> starting at <paramref name="start"/>, up to the next line feed.</summary>
-    public static float LineWidth(string text, int start, float fontSize, out int end)
+    public static float LineWidth(ReadOnlySpan<char> text, int start, float fontSize, out int end)
     {
         var metrics = Fonts.Metrics;
         float w = 0;

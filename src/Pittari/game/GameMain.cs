@@ -47,11 +47,6 @@ public class GameMain : Scene
     private float restStartTime = -1;
     private bool shortStopHintShown;
 
-    // The information line is rebuilt only when what it shows has changed.
-    private string infoString = string.Empty;
-    private int infoSection = -1;
-    private int infoSpeed = -1;
-
     public GameMain()
     {
         instance = this;
@@ -466,15 +461,23 @@ public class GameMain : Scene
 
     private void updateInfoText()
     {
-        var kmh = (int)train.getSpeedKmPerH();
-        if (kmh != infoSpeed || section != infoSection)
-        {
-            infoSpeed = kmh;
-            infoSection = section;
-            infoString = "次の停車駅:" + map.getStation(section + 1).name + " スピード:" + kmh + "km/h";
-        }
-
-        GOH.setText(infoText, infoString);
+        // Written in place every frame: the text takes the characters only when they differ from the shown ones.
+        const string next = "次の停車駅:", speed = " スピード:", unit = "km/h";
+        var name = map.getStation(section + 1).name;
+        Span<char> number = stackalloc char[32];
+        ((int)train.getSpeedKmPerH()).TryFormat(number, out var digits);
+        var length = next.Length + name.Length + speed.Length + digits + unit.Length;
+        Span<char> line = length <= 128 ? stackalloc char[128] : new char[length];
+        next.CopyTo(line);
+        var at = next.Length;
+        name.CopyTo(line[at..]);
+        at += name.Length;
+        speed.CopyTo(line[at..]);
+        at += speed.Length;
+        number[..digits].CopyTo(line[at..]);
+        at += digits;
+        unit.CopyTo(line[at..]);
+        GOH.setText(infoText, line[..length]);
         GOH.setTextPreferredSize(infoText);
         GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
     }

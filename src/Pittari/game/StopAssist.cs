@@ -77,7 +77,8 @@ public class StopAssist
         if (tenths != shownTenths)
         {
             shownTenths = tenths;
-            GOH.setText(assistText, readout(tenths));
+            Span<char> line = stackalloc char[64];
+            GOH.setText(assistText, line[..writeReadout(tenths, line)]);
             GOH.setTextPreferredSize(assistText);
         }
 
@@ -112,13 +113,28 @@ public class StopAssist
 
     private static string metres(int argTenths) => (Math.Abs(argTenths) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "m";
 
-    /// <summary>What the readout says for a centre distance of <paramref name="argTenths"/> tenths of a metre.</summary>
-    internal static string readout(int argTenths) => argTenths switch
+    /// <summary>
+    /// Writes what the readout says for a centre distance of <paramref name="argTenths"/> tenths of a metre into
+    /// <paramref name="argInto"/> (64 characters are enough) and gives its length.
+    /// </summary>
+    private static int writeReadout(int argTenths, Span<char> argInto)
     {
-        > 0 => "停止位置まで " + metres(argTenths),
-        < 0 => "停止位置を " + metres(argTenths) + " 行き過ぎ",
-        _ => "停止位置 ぴったり",
-    };
+        if (argTenths == 0)
+        {
+            "停止位置 ぴったり".CopyTo(argInto);
+            return "停止位置 ぴったり".Length;
+        }
+
+        var head = argTenths > 0 ? "停止位置まで " : "停止位置を ";
+        var tail = argTenths > 0 ? string.Empty : " 行き過ぎ";
+        head.CopyTo(argInto);
+        var at = head.Length;
+        (Math.Abs(argTenths) / 10f).TryFormat(argInto[at..], out var written, "0.0", CultureInfo.InvariantCulture);
+        at += written;
+        argInto[at++] = 'm';
+        tail.CopyTo(argInto[at..]);
+        return at + tail.Length;
+    }
 
     /// <summary>
     /// How far a train at rest stands from the station's centre and which way, for the stop message:

@@ -109,6 +109,15 @@ public class GOH
         }
     }
 
+    /// <summary>Shows the characters of <paramref name="argChars"/> without making a string of them.</summary>
+    public static void setText(GameObject textObj, ReadOnlySpan<char> argChars)
+    {
+        if (textObj.GetComponent<UIText>() is { } t)
+        {
+            t.setText(argChars);
+        }
+    }
+
     public static void setTextColor(GameObject textObj, Color argColor)
     {
         if (textObj.GetComponent<UIText>() is { } t)

@@ -55,6 +55,20 @@ public class SoundManager
         currentBgmFile = fileName;
     }
 
+    // An effect's resource path, made once: the brake sounds every half second while it is held.
+    private static readonly Dictionary<string, string> sePaths = new();
+
+    private static string sePath(string fileName)
+    {
+        if (!sePaths.TryGetValue(fileName, out var path))
+        {
+            path = bgmResourceFolder + fileName;
+            sePaths[fileName] = path;
+        }
+
+        return path;
+    }
+
     public static void playSe(string fileName)
     {
         if (fileName == lastSeName)
@@ -62,7 +76,7 @@ public class SoundManager
             return;
         }
 
-        var clip = Resources.LoadAudio(bgmResourceFolder + fileName);
+        var clip = Resources.LoadAudio(sePath(fileName));
         if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
         {
             audioSource.PlayOneShot(clip);

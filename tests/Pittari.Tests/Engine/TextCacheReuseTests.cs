@@ -78,4 +78,40 @@ public sealed class TextCacheReuseTests
             Assert.DoesNotContain(next.Layer, old);
         }
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATextWrittenInPlaceIsDrawnAsTheSameStringAndRedrawnOnlyWhenItsCharactersChange(bool outlined)
+    {
+        static IEnumerable<(RectF, RectF, Color, int)> Quads((DrawCommand[] Glyphs, int, int) d) => d.Glyphs.Select(g => (g.Source, g.Target, g.Tint, g.Glyph));
+
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
+        game.Step();
+        var written = Show(game, "テキスト", outlined);
+        Span<char> line = stackalloc char[32];
+        foreach (var shown in new[] { "スピード:12km/h", "スピード:13km/h", "スピード:130km/h", "スピード" })
+        {
+            shown.CopyTo(line);
+            written.setText(line[..shown.Length]);
+            var drawn = Drawn(game, written);
+            var same = Show(game, shown, outlined);
+            Assert.Equal(Quads(Drawn(game, same)), Quads(drawn));
+            Assert.Equal(same.preferredWidth, written.preferredWidth);
+            Assert.Equal(shown, written.text);
+            GameObject.Destroy(same.gameObject);
+
+            // The same characters again, from a span or as a string, leave the laid-out text as it was.
+            written.setText(line[..shown.Length]);
+            written.text = shown;
+            var again = Drawn(game, written);
+            Assert.Equal(Quads(drawn), Quads(again));
+            Assert.Equal(drawn.Version, again.Version);
+        }
+
+        // Its own characters, shortened in place.
+        written.text = "スピード:99km/h";
+        written.setText(written.chars[..5]);
+        Assert.Equal("スピード:", written.text);
+    }
 }
