@@ -299,8 +299,9 @@ public sealed class DrawList
 
     private void WorldSprites(World world, int sw, int sh)
     {
-        View? view = null;
-        if (world.MainCamera is { } cam)
+        var view = default(View);
+        var cam = world.MainCamera;
+        if (cam is not null)
         {
             var p = cam.gameObject.position;
             var halfW = sw * Scale / 2;
@@ -308,12 +309,14 @@ public sealed class DrawList
             view = new View(OffsetX + halfW, OffsetY + halfH, p.X, p.Y, cam.PixelsPerUnit * Scale, halfW, halfH);
         }
 
+        // Room for every sprite's quad, so that the loops below write without checking.
+        Reserve(_orderCount);
         if (ReferenceEquals(world, _walked) && world.Structure == _walkedStructure)
         {
             // The tree is as it was: the same sprites in the same order, drawn as they are read, unless one
             // changed depth past another; then they are put in order and drawn again.
             var start = _count;
-            if (ReadAndDraw(view))
+            if (ReadAndDraw(cam is not null, view))
             {
                 return;
             }
@@ -326,53 +329,67 @@ public sealed class DrawList
             _walked = world;
             _walkedStructure = world.Structure;
             CollectAllSprites(world);
+            Reserve(_orderCount);
         }
 
-        if (view is { } v)
+        if (cam is not null)
         {
-            for (var i = 0; i < _orderCount; i++)
+            var slots = _slots;
+            var order = _order.AsSpan(0, _orderCount);
+            var commands = _commands;
+            var count = _count;
+            for (var i = 0; i < order.Length; i++)
             {
-                ref var s = ref _slots[_order[i]];
-                Draw(ref s, s.Owner, s.Renderer, v);
+                ref var s = ref slots[order[i]];
+                count = Draw(ref s, s.Owner, s.Renderer, view, commands, count);
             }
+
+            _count = count;
         }
     }
 
     /// <summary>Reads every sprite in last frame's order and draws it; false (with the keys up to date) when the order no longer holds.</summary>
-    private bool ReadAndDraw(View? view)
+    private bool ReadAndDraw(bool draw, in View view)
     {
         var sorted = true;
         var previous = 0UL;
-        for (var i = 0; i < _orderCount; i++)
+        var slots = _slots;
+        var order = _order.AsSpan(0, _orderCount);
+        var keys = _keys.AsSpan(0, _orderCount);
+        var commands = _commands;
+        var count = _count;
+        for (var i = 0; i < order.Length; i++)
         {
-            ref var s = ref _slots[_order[i]];
+            ref var s = ref slots[order[i]];
             var o = s.Owner;
             var depth = o.parent is null ? o.localPosition.Z : o.position.Z;
             s.Depth = depth;
             var key = SortKey(depth, s.Order);
-            _keys[i] = key;
+            keys[i] = key;
             if (key < previous)
             {
                 sorted = false;
+                draw = false;
             }
 
             previous = key;
-            if (sorted && view is { } v)
+            if (draw)
             {
-                Draw(ref s, o, s.Renderer, v);
+                count = Draw(ref s, o, s.Renderer, view, commands, count);
             }
         }
 
+        _count = count;
         return sorted;
     }
 
-    /// <summary>One sprite's quad, from its object as it is now; none when it is transparent or out of view.</summary>
-    private void Draw(ref SpriteSlot s, GameObject o, SpriteRenderer sr, in View v)
+    /// <summary>One sprite's quad, from its object as it is now, written at <paramref name="count"/>; none when it is transparent or out of view.</summary>
+    private static int Draw(ref SpriteSlot s, GameObject o, SpriteRenderer sr, in View v, DrawCommand[] commands, int count)
     {
         var tint = sr.color;
         if (tint.a <= 0)
         {
-            return;
+            return count;
         }
 
         var sprite = sr.sprite!;
@@ -400,15 +417,10 @@ public sealed class DrawList
         var h = MathF.Abs(s.UnitHeight * scale.Y) * v.Ppu;
         if (MathF.Abs(cx - v.Left) > v.HalfW + (w + h) || MathF.Abs(cy - v.Top) > v.HalfH + (w + h))
         {
-            return;
+            return count;
         }
 
-        if (_count == _commands.Length)
-        {
-            Array.Resize(ref _commands, _commands.Length * 2);
-        }
-
-        ref var c = ref _commands[_count++];
+        ref var c = ref commands[count];
         var src = s.Source;
         c.Kind = DrawKind.Quad;
         c.Texture = s.Texture;
@@ -419,6 +431,15 @@ public sealed class DrawList
         c.Version = 0;
         c.Glyph = 0;
         c.Owner = o;
+        return count + 1;
+    }
+
+    private void Reserve(int more)
+    {
+        if (_count + more > _commands.Length)
+        {
+            Array.Resize(ref _commands, Math.Max(_commands.Length * 2, _count + more));
+        }
     }
 
     private static void ReadSprite(ref SpriteSlot s, Sprite sprite)
