@@ -8,9 +8,10 @@ namespace Pittari.Platform.RaylibHost;
 /// of their own up after the first ones are freed, and from then on the freed pictures stay in the heap,
 /// fragmented, so the process grows for tens of minutes. With the threshold held at 128 KiB every such block
 /// is mapped on its own and given back to the system when freed.
-/// The heap's top, on the other hand, is given back only between scenes (<see cref="Trim"/>): with glibc's
-/// own threshold of 128 KiB for that, the driver's buffers freed and taken again each frame were handed back
-/// and faulted in anew a thousand pages a frame, which halved the window's frame rate in some processes.
+/// The heap's top, on the other hand, is given back only past 16 MiB, and between scenes (<see cref="Trim"/>):
+/// with glibc's own 128 KiB for that, the driver's buffers freed and taken again each frame (a few MiB) were
+/// handed back and faulted in anew, a thousand pages a frame, which halved the window's frame rate in some
+/// processes.
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -35,7 +36,7 @@ internal static partial class NativeHeap
         try
         {
             MallOpt(MmapThreshold, 128 * 1024);
-            MallOpt(TrimThreshold, 64 * 1024 * 1024);
+            MallOpt(TrimThreshold, 16 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
