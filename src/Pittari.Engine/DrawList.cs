@@ -123,6 +123,8 @@ public sealed class DrawList
     private int _orderCount;
     private int[] _fresh = new int[64];
     private int _freshCount;
+    // Frames built, for the text layers' ageing; and walks of the tree, for the sprites' slots.
+    private int _frame;
     private int _stamp;
     private int _hierarchy;
     private World? _walked;
@@ -200,6 +202,7 @@ public sealed class DrawList
         OffsetX = (windowWidth - sw * k) / 2;
         OffsetY = (windowHeight - sh * k) / 2;
         _count = 0;
+        _frame++;
         _letterboxed = OffsetX > 0.5f || OffsetY > 0.5f;
         _letterbox = new RectF(MathF.Floor(OffsetX), MathF.Floor(OffsetY), MathF.Ceiling(sw * k), MathF.Ceiling(sh * k));
         if (_letterboxed)
@@ -881,7 +884,7 @@ public sealed class DrawList
             layer.Version = 0;
         }
 
-        text.layerStamp = _stamp;
+        text.layerStamp = _frame;
         var size = text.EffectiveFontSize;
         var opaque = text.color.WithAlpha(1);
         var d = outline.effectDistance * (text.gameObject.parent?.lossyScale.X ?? 1) * Scale;
@@ -964,7 +967,7 @@ public sealed class DrawList
             _plain[text] = cache;
         }
 
-        text.layerStamp = _stamp;
+        text.layerStamp = _frame;
         var size = text.EffectiveFontSize;
         if (cache.Version != 0
             && cache._textVersion == text.textVersion && cache._size == size && cache._spacing == text.lineSpacing
@@ -990,7 +993,7 @@ public sealed class DrawList
 
     private void ForgetDeadLayers()
     {
-        if ((_layers.Count == 0 && _plain.Count == 0) || (_stamp & 63) != 0)
+        if ((_layers.Count == 0 && _plain.Count == 0) || (_frame & 63) != 0)
         {
             return;
         }
@@ -998,7 +1001,7 @@ public sealed class DrawList
         _deadLayers.Clear();
         foreach (var (text, _) in _layers)
         {
-            if (text.gameObject.IsDestroyed || _stamp - text.layerStamp > 64)
+            if (text.gameObject.IsDestroyed || _frame - text.layerStamp > 64)
             {
                 _deadLayers.Add(text);
             }
@@ -1006,7 +1009,7 @@ public sealed class DrawList
 
         foreach (var (text, _) in _plain)
         {
-            if (text.gameObject.IsDestroyed || _stamp - text.layerStamp > 64)
+            if (text.gameObject.IsDestroyed || _frame - text.layerStamp > 64)
             {
                 _deadLayers.Add(text);
             }

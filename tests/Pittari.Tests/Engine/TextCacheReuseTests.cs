@@ -65,8 +65,14 @@ public sealed class TextCacheReuseTests
             old.Add(Drawn(again, gone).Layer);
             GameObject.Destroy(gone.gameObject);
 
-            // Long enough for the caches of texts that are gone to be let go.
-            again.Step(150);
+            // Drawn long enough for the caches of texts that are gone to be let go, however still the scene stands meanwhile.
+            for (var frame = 0; frame < 150; frame++)
+            {
+                again.Step();
+                _ = again.DrawList;
+            }
+
+            Assert.Null(again.DrawList.LayerOf(gone));
         }
 
         var next = Drawn(again, Show(again, Next, outlined));
