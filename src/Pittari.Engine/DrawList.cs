@@ -135,7 +135,7 @@ public sealed class DrawList
     private readonly List<UIText> _deadLayers = new();
 
     // The caches of texts that are gone, for the texts that come next: a text shown and gone again allocates nothing.
-    private readonly Stack<TextLayer> _spareLayers = new();
+    private readonly List<TextLayer> _spareLayers = new(16);
     private int _nextLayer = 1;
     private RectF _letterbox;
     private bool _letterboxed;
@@ -879,7 +879,7 @@ public sealed class DrawList
     {
         if (!_layers.TryGetValue(text, out var layer))
         {
-            layer = NewLayer(_nextLayer++);
+            layer = NewLayer(_nextLayer++, 9 * text.chars.Length);
             _layers[text] = layer;
             layer.Version = 0;
         }
@@ -963,7 +963,7 @@ public sealed class DrawList
     {
         if (!_plain.TryGetValue(text, out var cache))
         {
-            cache = NewLayer(0);
+            cache = NewLayer(0, text.chars.Length);
             _plain[text] = cache;
         }
 
@@ -1029,13 +1029,28 @@ public sealed class DrawList
         }
     }
 
-    private TextLayer NewLayer(int id)
+    /// <summary>A layer for a text of about <paramref name="glyphs"/> quads: the smallest spare that holds them, else the largest.</summary>
+    private TextLayer NewLayer(int id, int glyphs)
     {
-        if (!_spareLayers.TryPop(out var layer))
+        if (_spareLayers.Count == 0)
         {
             return new TextLayer(id);
         }
 
+        var pick = 0;
+        for (var i = 1; i < _spareLayers.Count; i++)
+        {
+            var size = _spareLayers[i]._commands.Length;
+            var best = _spareLayers[pick]._commands.Length;
+            if (best < glyphs ? size > best : size >= glyphs && size < best)
+            {
+                pick = i;
+            }
+        }
+
+        var layer = _spareLayers[pick];
+        _spareLayers[pick] = _spareLayers[^1];
+        _spareLayers.RemoveAt(_spareLayers.Count - 1);
         layer.Id = id;
         layer.Version = 0;
         layer.Width = layer.Height = 0;
@@ -1044,12 +1059,34 @@ public sealed class DrawList
 
     private void Spare(TextLayer layer)
     {
-        // A few texts come and go at once (messages, a countdown); a long text's large cache is left to the collector.
-        if (_spareLayers.Count < 16 && layer._commands.Length <= 256)
+        // A few texts come and go at once (messages, a countdown, a station's result); only a very long text's
+        // cache is left to the collector. With no room left, a larger cache takes the place of the smallest, so
+        // that the long texts among those that come back find one their size.
+        if (layer._commands.Length > 1024)
         {
-            Array.Clear(layer._commands, 0, layer._count);
-            layer._count = 0;
-            _spareLayers.Push(layer);
+            return;
+        }
+
+        Array.Clear(layer._commands, 0, layer._count);
+        layer._count = 0;
+        if (_spareLayers.Count < 16)
+        {
+            _spareLayers.Add(layer);
+            return;
+        }
+
+        var smallest = 0;
+        for (var i = 1; i < _spareLayers.Count; i++)
+        {
+            if (_spareLayers[i]._commands.Length < _spareLayers[smallest]._commands.Length)
+            {
+                smallest = i;
+            }
+        }
+
+        if (_spareLayers[smallest]._commands.Length < layer._commands.Length)
+        {
+            _spareLayers[smallest] = layer;
         }
     }
 

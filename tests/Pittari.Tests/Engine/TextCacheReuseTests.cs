@@ -120,4 +120,42 @@ public sealed class TextCacheReuseTests
         written.setText(written.chars[..5]);
         Assert.Equal("スピード:", written.text);
     }
+
+    /// <summary>A long message that comes back (a station's result, say) finds a cache its size among those of texts that are gone.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALongTextThatComesBackIsLaidOutWithoutAllocating(bool outlined)
+    {
+        using var game = HeadlessGame.Start("EngineFixture", FixtureModule.Instance, [FixtureModule.SceneFolder]);
+        game.Step();
+        const string Long = "停車成功 正確性:98% タイム:18.25秒 取得スコア:98 次の停車駅:サイショーノ駅";
+        void drawFor(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                game.Step();
+                _ = game.DrawList;
+            }
+        }
+
+        for (var round = 0; round < 3; round++)
+        {
+            var texts = new List<UIText> { Show(game, "3", outlined), Show(game, Long, outlined), Show(game, "出発進行", outlined), Show(game, "2", outlined) };
+            drawFor(1);
+            texts.ForEach(t => GameObject.Destroy(t.gameObject));
+            drawFor(130);
+        }
+
+        // Short ones come first and take what they need; the long one still finds a large cache.
+        var shortOnes = new[] { Show(game, "1", outlined), Show(game, "停車", outlined) };
+        drawFor(1);
+        var comeBack = Show(game, Long, outlined);
+        game.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _ = game.DrawList;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(Drawn(game, comeBack).Glyphs);
+        Assert.All(shortOnes, t => Assert.NotEmpty(Drawn(game, t).Glyphs));
+    }
 }
