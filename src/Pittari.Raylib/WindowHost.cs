@@ -69,6 +69,9 @@ public static class WindowHost
     /// </summary>
     public static (long Step, long Host) LastFrameBytes { get; private set; }
 
+    /// <summary>How often a scene that goes on gives the C heap's free pages back.</summary>
+    private const double TrimSeconds = 10;
+
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
     public static string? WhyNoDisplay() => DisplayCheck.WhyNoDisplay();
 
@@ -174,6 +177,7 @@ public static class WindowHost
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
+        var lastTrim = nextFrame;
         var pads = new PadReader();
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
@@ -227,6 +231,13 @@ public static class WindowHost
                 // here, what scripts leave behind never piles up for an hour before the collector gets to it.
                 GC.Collect();
                 NativeHeap.Trim();
+                lastTrim = now;
+            }
+            else if (now - lastTrim >= TrimSeconds)
+            {
+                // A long scene gives back what its frames keep at the heap's top now and then too (half a millisecond to one).
+                NativeHeap.Trim();
+                lastTrim = now;
             }
 
             var stepBytes = GC.GetAllocatedBytesForCurrentThread() - stepStart;
