@@ -462,22 +462,18 @@ public class GameMain : Scene
     private void updateInfoText()
     {
         // Written in place every frame: the text takes the characters only when they differ from the shown ones.
-        const string next = "次の停車駅:", speed = " スピード:", unit = "km/h";
         var name = map.getStation(section + 1).name;
-        Span<char> number = stackalloc char[32];
-        ((int)train.getSpeedKmPerH()).TryFormat(number, out var digits);
-        var length = next.Length + name.Length + speed.Length + digits + unit.Length;
-        Span<char> line = length <= 128 ? stackalloc char[128] : new char[length];
-        next.CopyTo(line);
-        var at = next.Length;
-        name.CopyTo(line[at..]);
-        at += name.Length;
-        speed.CopyTo(line[at..]);
-        at += speed.Length;
-        number[..digits].CopyTo(line[at..]);
-        at += digits;
-        unit.CopyTo(line[at..]);
-        GOH.setText(infoText, line[..length]);
+        var kmh = (int)train.getSpeedKmPerH();
+        Span<char> line = stackalloc char[128];
+        if (line.TryWrite($"次の停車駅:{name} スピード:{kmh}km/h", out var length))
+        {
+            GOH.setText(infoText, line[..length]);
+        }
+        else
+        {
+            GOH.setText(infoText, $"次の停車駅:{name} スピード:{kmh}km/h");
+        }
+
         GOH.setTextPreferredSize(infoText);
         GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
     }
