@@ -65,9 +65,16 @@ internal static class DisplayCheck
                 : "no X11 display: DISPLAY is not set (on Wayland, XWayland is needed)";
         }
 
+        if (_kept != IntPtr.Zero)
+        {
+            return null;
+        }
+
         IntPtr connection;
         try
         {
+            // Before the first connection: from here on the window's thread and the GL warm-up talk to X at once.
+            X11.XInitThreads();
             connection = X11.XOpenDisplay(IntPtr.Zero);
         }
         catch (DllNotFoundException)
@@ -81,14 +88,28 @@ internal static class DisplayCheck
         }
 
         _seenSize = SizeOf(connection);
-        X11.XCloseDisplay(connection);
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
+        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
         {
+            X11.XCloseDisplay(connection);
             return "no OpenGL library (libGL.so.1) is installed";
         }
 
-        NativeLibrary.Free(gl);
+        // The connection stays open until the window is up (the GL warm-up uses it), and the GL library stays
+        // loaded, since the window loads it anyway. An X server that has no other client, such as a bare Xvfb,
+        // resets itself when its last connection closes, and the window's own connection would then wait
+        // for that (tens of milliseconds, a keymap compiled anew).
+        _kept = connection;
         return null;
+    }
+
+    private static IntPtr _kept;
+
+    /// <summary>The connection the check opened, now the caller's to close; zero when there is none.</summary>
+    internal static IntPtr TakeConnection()
+    {
+        var connection = _kept;
+        _kept = IntPtr.Zero;
+        return connection;
     }
 }
 

@@ -23,16 +23,18 @@ internal static class GlWarmUp
     private static Thread? _thread;
     private static IntPtr _display;
 
-    /// <summary>Starts the loading (X11 only); the caller has made sure a display answers.</summary>
-    public static void Start()
+    /// <summary>
+    /// Starts the loading on <paramref name="display"/>, a connection the display check opened (with Xlib's
+    /// threads on), which is closed in <see cref="Finish"/>; nothing happens without one.
+    /// </summary>
+    public static void Start(IntPtr display)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()))
+        if (display == IntPtr.Zero)
         {
             return;
         }
 
-        // Two threads talk to the X server at once from here on (libX11 1.8 does this by itself).
-        X11.XInitThreads();
+        _display = display;
         _thread = new Thread(Load) { IsBackground = true, Name = "GL warm-up" };
         _thread.Start();
     }
@@ -58,19 +60,11 @@ internal static class GlWarmUp
 
         try
         {
-            var display = X11.XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                return;
-            }
-
-            var configs = X11.GlxGetFBConfigs(display, X11.XDefaultScreen(display), out _);
+            var configs = X11.GlxGetFBConfigs(_display, X11.XDefaultScreen(_display), out _);
             if (configs != IntPtr.Zero)
             {
                 X11.XFree(configs);
             }
-
-            _display = display;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -96,6 +96,9 @@ public static class WindowHost
         P("main");
         NativeHeap.ReturnLargeBlocks();
 
+        // Set while no thread of the game's own runs yet, and put back once the window's threads are done with it.
+        ComposeTable.UseEmpty();
+
         // The sound device opens after the first frame is shown.
         var audio = new LateAudio();
         RaylibAudio? realAudio = null;
@@ -127,7 +130,7 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        GlWarmUp.Start();
+        GlWarmUp.Start(DisplayCheck.TakeConnection());
         Raylib.InitWindow(width, height, "Pittari");
         if (!Raylib.IsWindowReady())
         {
@@ -160,6 +163,7 @@ public static class WindowHost
 
         context.Host.IsFullscreen = options.Fullscreen;
         GlWarmUp.Finish();
+        ComposeTable.Restore();
         SetIcon(root);
 
         renderer.FinishPreload();
@@ -494,20 +498,7 @@ public static class WindowHost
             input.PointerReleased = released;
             input.ReleasedBeforePressed = wentDown && released && _held;
 
-            // A second press of the same key waits for the next frame.
-            input.KeysWentDown.Clear();
-            for (var n = _keys.Count; n > 0; n--)
-            {
-                var key = _keys.Dequeue();
-                if (input.KeysWentDown.Contains(key))
-                {
-                    _keys.Enqueue(key);
-                }
-                else
-                {
-                    input.KeysWentDown.Add(key);
-                }
-            }
+            input.KeysWentDown = KeyTurns.Take(_keys);
 
             // A key pressed and let go since the last frame is held in this one, as on the headless host.
             input.KeysHeld = input.KeysWentDown;
