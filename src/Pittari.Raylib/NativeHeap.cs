@@ -12,11 +12,15 @@ namespace Pittari.Platform.RaylibHost;
 /// with glibc's own 128 KiB for that, the driver's buffers freed and taken again each frame (a few MiB) were
 /// handed back and faulted in anew, a thousand pages a frame, which halved the window's frame rate in some
 /// processes.
+/// All threads share one heap: glibc gives threads that allocate at the same time heaps of their own (up to
+/// eight per core), and the driver's threads each left theirs with free, fragmented pages that no trim
+/// gives back; over half an hour of play the memory held grew by about 5 MB that way.
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int TrimThreshold = -1;
     private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
 
     private static bool _glibc = OperatingSystem.IsLinux();
 
@@ -37,6 +41,7 @@ internal static partial class NativeHeap
         {
             MallOpt(MmapThreshold, 128 * 1024);
             MallOpt(TrimThreshold, 16 * 1024 * 1024);
+            MallOpt(ArenaMax, 1);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
