@@ -1,3 +1,5 @@
+using Pittari.Platform.RaylibHost;
+
 namespace Pittari.Bench;
 
 public static class Program
@@ -21,6 +23,8 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // As the game does, before the runtime's own threads take C heaps of their own.
+        WindowHost.PrepareProcess();
         if (args.Length == 0 || args[0] is "-h" or "--help" or "help")
         {
             PrintUsage(Console.Out);

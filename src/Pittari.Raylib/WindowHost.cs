@@ -75,6 +75,13 @@ public static class WindowHost
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
     public static string? WhyNoDisplay() => DisplayCheck.WhyNoDisplay();
 
+    /// <summary>
+    /// Sets the C heap up for hours of play: one heap for all threads, large blocks mapped on their own. <see cref="Run"/>
+    /// does it too; a program calls it first thing in Main as well, since a thread that allocated before keeps a
+    /// heap of its own (under the JIT, its compiler's threads).
+    /// </summary>
+    public static void PrepareProcess() => NativeHeap.ReturnLargeBlocks();
+
     /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {

@@ -31,7 +31,12 @@ public static class Program
 
     internal const string NoHomeNotice = "Pittari: no home folder is set (HOME), so progress is not saved this time.";
 
-    public static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable, WindowHost.Run);
+    public static int Main(string[] args)
+    {
+        // First of all, so that the threads the runtime starts (the JIT's, under it) share the one C heap.
+        WindowHost.PrepareProcess();
+        return Run(args, Environment.GetEnvironmentVariable, WindowHost.Run);
+    }
 
     /// <summary>The game with the environment it reads and the host it hands the window options to.</summary>
     internal static int Run(string[] args, Func<string, string?> environment, Func<WindowOptions, int> host)
