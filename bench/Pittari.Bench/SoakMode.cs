@@ -12,12 +12,46 @@ namespace Pittari.Bench;
 /// </summary>
 internal sealed class SoakMode : IMode
 {
+    private static int RunAgainWithOneHeap()
+    {
+        var host = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet")
+        {
+            start.ArgumentList.Add(typeof(SoakMode).Assembly.Location);
+        }
+
+        foreach (var arg in Environment.GetCommandLineArgs().AsSpan(1))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        var tunables = Environment.GetEnvironmentVariable("GLIBC_TUNABLES");
+        start.Environment["GLIBC_TUNABLES"] = (string.IsNullOrEmpty(tunables) ? "" : tunables + ":") + "glibc.malloc.arena_max=1";
+        start.Environment[Restarted] = "1";
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        return child.ExitCode;
+    }
+
     public string Name => "soak";
 
     public string Usage => "soak [--minutes M (30)] [--every S (10)] [--collect] [--data-dir PATH]";
 
+    /// <summary>Set in the soak's own process, started again with the heap as the package has it.</summary>
+    private const string Restarted = "PITTARI_SOAK_RESTARTED";
+
     public int Run(Options options)
     {
+        // The package makes its C heap one for all threads before they start (WindowHost.PrepareProcess). Under
+        // the JIT the runtime's own threads have taken heaps of their own by the time Main runs, so the soak
+        // starts itself again with glibc's setting for the same from the first instruction, and measures what
+        // players run rather than the JIT host's extra heaps.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable(Restarted) is null)
+        {
+            return RunAgainWithOneHeap();
+        }
+
         var minutes = options.Double("minutes", 30);
         var every = Math.Max(1, options.Double("every", 10));
         var collect = options.Flag("collect");
