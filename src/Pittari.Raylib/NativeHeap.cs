@@ -12,9 +12,9 @@ namespace Pittari.Platform.RaylibHost;
 /// with glibc's own 128 KiB for that, the driver's buffers freed and taken again each frame (a few MiB) were
 /// handed back and faulted in anew, a thousand pages a frame, which halved the window's frame rate in some
 /// processes.
-/// All threads share one heap: glibc gives threads that allocate at the same time heaps of their own (up to
-/// eight per core), and the driver's threads each left theirs with free, fragmented pages that no trim
-/// gives back; over half an hour of play the memory held grew by about 5 MB that way.
+/// All threads share one heap: glibc gives each thread that allocates a heap of its own (up to eight per core),
+/// and one of those grew by free, fragmented pages that no trim gives back, about 5 MB over half an hour of
+/// play. The limit holds for threads that allocate after it is set; one that allocated before keeps its heap.
 /// </summary>
 internal static partial class NativeHeap
 {
@@ -30,7 +30,7 @@ internal static partial class NativeHeap
     [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
-    public static void ReturnLargeBlocks()
+    public static void SetUp()
     {
         if (!_glibc)
         {

@@ -80,7 +80,7 @@ public static class WindowHost
     /// does it too; a program calls it first thing in Main as well, since a thread that allocated before keeps a
     /// heap of its own (under the JIT, its compiler's threads).
     /// </summary>
-    public static void PrepareProcess() => NativeHeap.ReturnLargeBlocks();
+    public static void PrepareProcess() => NativeHeap.SetUp();
 
     /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
     public static int Run(WindowOptions options)
@@ -101,7 +101,7 @@ public static class WindowHost
         }
 
         P("main");
-        NativeHeap.ReturnLargeBlocks();
+        PrepareProcess();
 
         // Set while no thread of the game's own runs yet, and put back once the window's threads are done with it.
         ComposeTable.UseEmpty();
