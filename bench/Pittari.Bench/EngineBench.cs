@@ -33,11 +33,19 @@ internal sealed class EngineBench : Behaviour
     private readonly GameObject[] _sprites;
     private readonly Vector3[] _home;
 
+    // (sin i, cos i) of each sprite's phase.
+    private readonly Vector2[] _phase;
+
     public EngineBench(int spriteCount = SpriteCount)
     {
         _spriteCount = spriteCount;
         _sprites = new GameObject[spriteCount];
         _home = new Vector3[spriteCount];
+        _phase = new Vector2[spriteCount];
+        for (var i = 0; i < spriteCount; i++)
+        {
+            _phase[i] = new Vector2(MathF.Sin(i), MathF.Cos(i));
+        }
     }
 
     public override void Start()
@@ -91,11 +99,16 @@ internal sealed class EngineBench : Behaviour
 
     public override void Update()
     {
+        // Each sprite swings about its home by 10 sin(2t + i): sin(2t) and cos(2t) once a frame, and each sprite's
+        // sin(i) and cos(i) worked out at the start, so that the scene's own script weighs little beside the engine.
         var t = Time.time;
+        var sin = MathF.Sin(t * 2) * 10;
+        var cos = MathF.Cos(t * 2) * 10;
         for (var i = 0; i < _spriteCount; i++)
         {
             var h = _home[i];
-            _sprites[i].position = new Vector3(h.X + MathF.Sin(t * 2 + i) * 10, h.Y, h.Z);
+            var phase = _phase[i];
+            _sprites[i].position = new Vector3(h.X + sin * phase.Y + cos * phase.X, h.Y, h.Z);
         }
     }
 }

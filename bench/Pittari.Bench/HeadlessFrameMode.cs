@@ -39,7 +39,10 @@ internal sealed class HeadlessFrameMode : IMode
             list.Build(host.Context, Screen.width, Screen.height);
         }
 
-        for (var i = 0; i < 300; i++)
+        // A second of frames first: the runtime compiles the frame's code at its final tier only after it has run
+        // a while, and the first scene measured would otherwise be timed partly in its first, slower code.
+        var warm = Stopwatch.StartNew();
+        for (var i = 0; i < 300 || warm.ElapsedMilliseconds < 1000; i++)
         {
             Frame();
         }

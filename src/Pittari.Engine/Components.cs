@@ -8,6 +8,7 @@ public sealed class SpriteRenderer : Component
     // The slot the draw list keeps for this sprite between frames, or -1.
     internal int drawSlot = -1;
     private Sprite? _sprite;
+    private Color _color = Color.white;
 
     public Sprite? sprite
     {
@@ -15,16 +16,29 @@ public sealed class SpriteRenderer : Component
         set
         {
             // With a sprite or without is whether the draw list has a slot for it at all.
-            if ((_sprite is null) != (value is null) && gameObject is { } o)
+            if (gameObject is { } o)
             {
-                o.World.StructureChanged();
+                if ((_sprite is null) != (value is null))
+                {
+                    o.World.StructureChanged();
+                }
+
+                o.World.LooksChanged();
             }
 
             _sprite = value;
         }
     }
 
-    public Color color { get; set; } = Color.white;
+    public Color color
+    {
+        get => _color;
+        set
+        {
+            _color = value;
+            gameObject?.World.LooksChanged();
+        }
+    }
 
     /// <summary>The drawn box in world units: the sprite's size times the object's scale.</summary>
     public Vector2 BoundsSize

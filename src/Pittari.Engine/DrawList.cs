@@ -115,6 +115,8 @@ public sealed class DrawList
     private DrawCommand[] _commands = new DrawCommand[1024];
     private int _count;
     private SpriteSlot[] _slots = new SpriteSlot[256];
+    private SpriteState[] _states = new SpriteState[256];
+    private int[] _drawn = new int[256];
     private int _slotCount;
     private int[] _free = new int[64];
     private int _freeCount;
@@ -129,7 +131,9 @@ public sealed class DrawList
     private int _hierarchy;
     private World? _walked;
     private int _walkedStructure;
-    private readonly List<Graphic> _graphics = new();
+    private int _looks;
+    private bool _looksStale = true;
+    private readonly CanvasGraphics _canvas = new();
     private readonly Dictionary<UIText, TextLayer> _layers = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<UIText, TextLayer> _plain = new(ReferenceEqualityComparer.Instance);
     private readonly List<UIText> _deadLayers = new();
@@ -285,6 +289,9 @@ public sealed class DrawList
         public int Stamp;
         public int Order;
         public float Depth;
+
+        /// <summary>The renderer's colour, read again whenever a renderer's looks changed.</summary>
+        public Color Tint;
     }
 
     /// <summary>Deeper first, then the order in the scene tree: one number, so that comparing is cheap.</summary>
@@ -317,124 +324,192 @@ public sealed class DrawList
         if (ReferenceEquals(world, _walked) && world.Structure == _walkedStructure)
         {
             // The tree is as it was: the same sprites in the same order, drawn as they are read, unless one
-            // changed depth past another; then they are put in order and drawn again.
-            var start = _count;
-            if (ReadAndDraw(cam is not null, view))
+            // changed depth past another; then they are put in order first.
+            if (ReadAndDraw(world, cam is not null, view))
             {
                 return;
             }
 
-            _count = start;
             Sort();
         }
         else
         {
             _walked = world;
             _walkedStructure = world.Structure;
+            _looksStale = true;
             CollectAllSprites(world);
             Reserve(_orderCount);
         }
 
         if (cam is not null)
         {
-            var slots = _slots;
-            var order = _order.AsSpan(0, _orderCount);
-            var commands = _commands;
-            var count = _count;
-            for (var i = 0; i < order.Length; i++)
-            {
-                ref var s = ref slots[order[i]];
-                count = Draw(ref s, s.Owner, s.Renderer, view, commands, count);
-            }
-
-            _count = count;
+            // In the new order; the state gathered above is in the old one, so it is read again.
+            ReadAndDraw(world, true, view);
         }
     }
 
+    /// <summary>What a frame reads of one sprite's object and renderer, gathered before anything is drawn.</summary>
+    private struct SpriteState
+    {
+        public Vector3 Position;
+        public Vector3 Scale;
+        public float Rotation;
+    }
+
     /// <summary>Reads every sprite in last frame's order and draws it; false (with the keys up to date) when the order no longer holds.</summary>
-    private bool ReadAndDraw(bool draw, in View view)
+    private bool ReadAndDraw(World world, bool draw, in View view)
     {
         var sorted = true;
-        var previous = 0UL;
         var slots = _slots;
         var order = _order.AsSpan(0, _orderCount);
         var keys = _keys.AsSpan(0, _orderCount);
-        var commands = _commands;
-        var count = _count;
+        if (_states.Length < order.Length)
+        {
+            _states = new SpriteState[Math.Max(order.Length, _states.Length * 2)];
+        }
+
+        // First every object's and renderer's state, in a loop short enough for the reads of many sprites to be
+        // under way at once (the objects lie all over the heap), then the quads from that state alone.
+        var states = _states.AsSpan(0, order.Length);
+        if (world.Looks != _looks || _looksStale)
+        {
+            _looks = world.Looks;
+            _looksStale = false;
+            ReadLooks(slots, order);
+        }
+
         for (var i = 0; i < order.Length; i++)
         {
             ref var s = ref slots[order[i]];
             var o = s.Owner;
-            var depth = o.parent is null ? o.localPosition.Z : o.position.Z;
-            s.Depth = depth;
-            var key = SortKey(depth, s.Order);
-            keys[i] = key;
-            if (key < previous)
+            ref var st = ref states[i];
+            if (o.parent is null)
             {
-                sorted = false;
-                draw = false;
+                st.Position = o.localPosition;
+                st.Scale = o.localScale;
+            }
+            else
+            {
+                st.Position = o.position;
+                st.Scale = o.lossyScale;
             }
 
-            previous = key;
-            if (draw)
+            st.Rotation = o.rotation;
+
+            // Only a sprite that changed depth can break the order, and only against its neighbours (a later
+            // neighbour that changes too checks again against this one's new key).
+            var z = st.Position.Z;
+            if (BitConverter.SingleToInt32Bits(z) != BitConverter.SingleToInt32Bits(s.Depth))
             {
-                count = Draw(ref s, o, s.Renderer, view, commands, count);
+                s.Depth = z;
+                var key = SortKey(z, s.Order);
+                keys[i] = key;
+                if ((i > 0 && keys[i - 1] > key) || (i + 1 < keys.Length && key > keys[i + 1]))
+                {
+                    sorted = false;
+                }
             }
         }
 
-        _count = count;
+        if (sorted && draw)
+        {
+            if (_drawn.Length < order.Length)
+            {
+                _drawn = new int[Math.Max(order.Length, _drawn.Length * 2)];
+            }
+
+            var start = _count;
+            _count = DrawAll(slots, order, states, view, _commands, start, _drawn);
+            SetOwners(slots, _drawn.AsSpan(0, _count - start), _commands.AsSpan(start, _count - start));
+        }
+
         return sorted;
     }
 
-    /// <summary>One sprite's quad, from its object as it is now, written at <paramref name="count"/>; none when it is transparent or out of view.</summary>
-    private static int Draw(ref SpriteSlot s, GameObject o, SpriteRenderer sr, in View v, DrawCommand[] commands, int count)
+    /// <summary>The quads of the sprites in <paramref name="order"/>, from their gathered state, written from <paramref name="count"/> on; none for a transparent sprite or one out of view.</summary>
+    /// <remarks>
+    /// The loop makes no call at all, not even to store a reference (the owners are set after it), so that
+    /// the view and the values of a sprite stay in registers.
+    /// </remarks>
+    private static int DrawAll(SpriteSlot[] slots, ReadOnlySpan<int> order, ReadOnlySpan<SpriteState> states, in View view, DrawCommand[] commands, int count, int[] drawn)
     {
-        var tint = sr.color;
-        if (tint.a <= 0)
+        var first = count;
+        var left = view.Left;
+        var top = view.Top;
+        var vx = view.X;
+        var vy = view.Y;
+        var ppu = view.Ppu;
+        var halfW = view.HalfW;
+        var halfH = view.HalfH;
+        for (var i = 0; i < order.Length; i++)
         {
-            return count;
+            var id = order[i];
+            ref var s = ref slots[id];
+            if (s.Tint.a <= 0)
+            {
+                continue;
+            }
+
+            ref readonly var st = ref states[i];
+            var sx = st.Scale.X;
+            var sy = st.Scale.Y;
+            var dx = (st.Position.X - vx) * ppu;
+            var dy = (st.Position.Y - vy) * ppu;
+            var w = MathF.Abs(s.UnitWidth * sx) * ppu;
+            var h = MathF.Abs(s.UnitHeight * sy) * ppu;
+            var reach = w + h;
+            if (MathF.Abs(dx) > halfW + reach || MathF.Abs(dy) > halfH + reach)
+            {
+                continue;
+            }
+
+            var cx = left + dx;
+            var cy = top - dy;
+            drawn[count - first] = id;
+            ref var c = ref commands[count++];
+            c.Kind = DrawKind.Quad;
+            c.Texture = s.Texture;
+            var src = s.Source;
+            c.Source = new RectF(src.X, src.Y, sx < 0 ? -src.Width : src.Width, sy < 0 ? -src.Height : src.Height);
+
+            c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
+            c.Rotation = -st.Rotation;
+            c.Tint = s.Tint;
+            c.Version = 0;
+            c.Glyph = 0;
         }
 
-        var sprite = sr.sprite!;
-        if (!ReferenceEquals(s.Sprite, sprite))
-        {
-            ReadSprite(ref s, sprite);
-        }
+        return count;
+    }
 
-        Vector3 p;
-        Vector3 scale;
-        if (o.parent is null)
+    /// <summary>Each renderer's colour and sprite, into its slot.</summary>
+    private static void ReadLooks(SpriteSlot[] slots, ReadOnlySpan<int> order)
+    {
+        for (var i = 0; i < order.Length; i++)
         {
-            p = o.localPosition;
-            scale = o.localScale;
+            ref var s = ref slots[order[i]];
+            var sr = s.Renderer;
+            s.Tint = sr.color;
+            if (!ReferenceEquals(s.Sprite, sr.sprite))
+            {
+                ReadSprite(ref s, sr.sprite!);
+            }
         }
-        else
-        {
-            p = o.position;
-            scale = o.lossyScale;
-        }
+    }
 
-        var cx = v.Left + (p.X - v.X) * v.Ppu;
-        var cy = v.Top - (p.Y - v.Y) * v.Ppu;
-        var w = MathF.Abs(s.UnitWidth * scale.X) * v.Ppu;
-        var h = MathF.Abs(s.UnitHeight * scale.Y) * v.Ppu;
-        if (MathF.Abs(cx - v.Left) > v.HalfW + (w + h) || MathF.Abs(cy - v.Top) > v.HalfH + (w + h))
+    /// <summary>The owner of each sprite quad, from the slot it was drawn from.</summary>
+    private static void SetOwners(SpriteSlot[] slots, ReadOnlySpan<int> drawn, Span<DrawCommand> quads)
+    {
+        for (var i = 0; i < quads.Length; i++)
         {
-            return count;
+            // Most frames draw each sprite where it was drawn the frame before: no need to store the reference again.
+            var o = slots[drawn[i]].Owner;
+            ref var c = ref quads[i];
+            if (!ReferenceEquals(c.Owner, o))
+            {
+                c.Owner = o;
+            }
         }
-
-        ref var c = ref commands[count];
-        var src = s.Source;
-        c.Kind = DrawKind.Quad;
-        c.Texture = s.Texture;
-        c.Source = new RectF(src.X, src.Y, scale.X < 0 ? -src.Width : src.Width, scale.Y < 0 ? -src.Height : src.Height);
-        c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
-        c.Rotation = -o.rotation;
-        c.Tint = tint;
-        c.Version = 0;
-        c.Glyph = 0;
-        c.Owner = o;
-        return count + 1;
     }
 
     private void Reserve(int more)
@@ -669,16 +744,16 @@ public sealed class DrawList
 
     private void CanvasElements(World world, int sh)
     {
-        _graphics.Clear();
         if (world.Canvas is not { } canvas)
         {
+            _canvas.Clear();
             return;
         }
 
-        DrawOrder.CollectCanvas(canvas.gameObject, _graphics);
-        for (var i = 0; i < _graphics.Count; i++)
+        var graphics = _canvas.Collect(world, canvas.gameObject);
+        for (var i = 0; i < graphics.Count; i++)
         {
-            switch (_graphics[i])
+            switch (graphics[i])
             {
                 case UIImage img:
                     Image(img, sh);

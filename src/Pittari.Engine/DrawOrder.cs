@@ -9,30 +9,29 @@ public static class DrawOrder
     private static readonly Comparison<Graphic> CanvasByDepth = new CanvasDepthComparer().Compare;
 
     /// <summary>
-    /// Active canvas graphics in drawing order (later ones over earlier ones): hierarchy order, except
-    /// that an element given a smaller depth (say, the driver character at −5) comes in front of those at 0.
+    /// Puts active canvas graphics in hierarchy order into drawing order (later ones over earlier ones): hierarchy
+    /// order, except that an element given a smaller depth (say, the driver character at −5) comes in front of those at 0.
     /// </summary>
-    internal static void CollectCanvas(GameObject root, List<Graphic> into)
+    internal static void SortByDepth(List<Graphic> graphics)
     {
-        CollectCanvasTree(root, into);
         var needsSort = false;
-        for (var i = 0; i < into.Count && !needsSort; i++)
+        for (var i = 0; i < graphics.Count && !needsSort; i++)
         {
-            needsSort = into[i].gameObject.localPosition.Z != 0;
+            needsSort = graphics[i].gameObject.localPosition.Z != 0;
         }
 
         if (needsSort)
         {
-            for (var i = 0; i < into.Count; i++)
+            for (var i = 0; i < graphics.Count; i++)
             {
-                into[i].drawIndex = i;
+                graphics[i].drawIndex = i;
             }
 
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into).Sort(CanvasByDepth);
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(graphics).Sort(CanvasByDepth);
         }
     }
 
-    private static void CollectCanvasTree(GameObject root, List<Graphic> into)
+    internal static void CollectCanvasTree(GameObject root, List<Graphic> into)
     {
         if (!root.activeSelf || root.IsDestroyed)
         {
@@ -86,5 +85,43 @@ public static class DrawOrder
             var c = y!.gameObject.position.Z.CompareTo(x!.gameObject.position.Z);
             return c != 0 ? c : x.drawIndex.CompareTo(y.drawIndex);
         }
+    }
+}
+
+/// <summary>The canvas's graphics in drawing order, the tree walked again only when it changed (<see cref="World.Structure"/>).</summary>
+internal sealed class CanvasGraphics
+{
+    private readonly List<Graphic> _tree = new();
+    private readonly List<Graphic> _drawn = new();
+    private World? _world;
+    private GameObject? _root;
+    private int _structure;
+
+    /// <summary>The graphics under <paramref name="root"/> as they are now; the list is the caller's to read until the next call.</summary>
+    public List<Graphic> Collect(World world, GameObject root)
+    {
+        if (!ReferenceEquals(world, _world) || !ReferenceEquals(root, _root) || world.Structure != _structure)
+        {
+            _world = world;
+            _root = root;
+            _structure = world.Structure;
+            _tree.Clear();
+            DrawOrder.CollectCanvasTree(root, _tree);
+        }
+
+        // Depths can change from frame to frame without the tree changing: the order is worked out afresh.
+        _drawn.Clear();
+        _drawn.AddRange(_tree);
+        DrawOrder.SortByDepth(_drawn);
+        return _drawn;
+    }
+
+    /// <summary>Lets go of the last world's objects.</summary>
+    public void Clear()
+    {
+        _tree.Clear();
+        _drawn.Clear();
+        _world = null;
+        _root = null;
     }
 }

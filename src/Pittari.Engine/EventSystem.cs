@@ -9,7 +9,7 @@ namespace Pittari.Platform;
 /// </summary>
 internal sealed class EventSystem
 {
-    private readonly List<Graphic> _graphics = new();
+    private readonly CanvasGraphics _canvas = new();
     private readonly PointerEventData _eventData = new();
     private UIEvents? _pressed;
     private UIEvents? _hovered;
@@ -96,14 +96,14 @@ internal sealed class EventSystem
         var canvas = world.Canvas;
         if (canvas is null)
         {
+            _canvas.Clear();
             return null;
         }
 
-        _graphics.Clear();
-        DrawOrder.CollectCanvas(canvas.gameObject, _graphics);
-        for (var i = _graphics.Count - 1; i >= 0; i--)
+        var graphics = _canvas.Collect(world, canvas.gameObject);
+        for (var i = graphics.Count - 1; i >= 0; i--)
         {
-            var g = _graphics[i];
+            var g = graphics[i];
             if (!g.raycastTarget)
             {
                 continue;

@@ -38,6 +38,11 @@ public sealed class World
 
     internal void StructureChanged() => Structure++;
 
+    /// <summary>Changes whenever a sprite renderer is given another colour or sprite: until it does, the draw list keeps what it read of them.</summary>
+    internal int Looks { get; private set; }
+
+    internal void LooksChanged() => Looks++;
+
     internal void AddRoot(GameObject obj)
     {
         _roots.Add(obj);

@@ -283,6 +283,10 @@ public sealed class DrawListTests : IDisposable
             (() => a.SetParent(null, true), "cba"),
             (() => GameObject.Destroy(b), "ca"),
             (() => make(group), "ca"),
+
+            // The looks of a renderer, with the tree as it is.
+            (() => a.GetComponent<SpriteRenderer>()!.color = Color.clear, "c"),
+            (() => a.GetComponent<SpriteRenderer>()!.color = Color.blue, "ca"),
         };
         foreach (var (change, drawn) in steps)
         {
@@ -293,6 +297,51 @@ public sealed class DrawListTests : IDisposable
             // A few frames with nothing changed keep what was drawn.
             game.Step(3);
             Assert.Equal(drawn, string.Concat(order()));
+        }
+
+        Assert.Equal(Color.blue, commandsOf(a).Single().Tint);
+    }
+
+    /// <summary>The same for the canvas, whose order also follows depths that change with the tree standing still.</summary>
+    [Fact]
+    public void ChangesToTheCanvasShowInTheNextFrame()
+    {
+        var canvas = game.Find("Canvas")!;
+        var template = Resources.LoadTemplate("Prefabs/UIImage")!;
+        GameObject make(GameObject parent)
+        {
+            var o = Engine.Instantiate(template);
+            o.SetParent(parent, false);
+            o.rectSize = new Vector2(40, 40);
+            return o;
+        }
+
+        var panel = make(canvas);
+        var a = make(panel);
+        var b = make(panel);
+        var c = make(canvas);
+        var images = new[] { a, b, c };
+        string order() => string.Concat(game.DrawList.Commands.ToArray().Where(d => d.Owner is { } o && images.Contains(o)).Select(d => d.Owner == a ? "a" : d.Owner == b ? "b" : "c"));
+        var steps = new (Action Change, string Drawn)[]
+        {
+            (() => { }, "abc"),
+            (() => panel.SetActive(false), "c"),
+            (() => panel.SetActive(true), "abc"),
+            (() => b.SetSiblingIndex(0), "bac"),
+            (() => c.SetParent(panel, false), "bac"),
+            (() => c.SetSiblingIndex(0), "cba"),
+            (() => c.localPosition = new Vector3(c.localPosition.X, c.localPosition.Y, -5), "bac"),
+            (() => c.localPosition = new Vector3(c.localPosition.X, c.localPosition.Y, 0), "cba"),
+            (() => GameObject.Destroy(b), "ca"),
+            (() => make(panel), "ca"),
+        };
+        foreach (var (change, drawn) in steps)
+        {
+            change();
+            game.Step();
+            Assert.Equal(drawn, order());
+            game.Step(3);
+            Assert.Equal(drawn, order());
         }
     }
 
