@@ -419,8 +419,11 @@ public sealed class DrawList
             }
 
             var start = _count;
-            _count = DrawAll(slots, order, states, view, _commands, start, _drawn);
-            SetOwners(slots, _drawn.AsSpan(0, _count - start), _commands.AsSpan(start, _count - start));
+            _count = DrawAll(slots, order, states, view, _commands, start, _drawn, out var moved);
+            if (moved)
+            {
+                SetOwners(slots, _drawn.AsSpan(0, _count - start), _commands.AsSpan(start, _count - start));
+            }
         }
 
         return sorted;
@@ -431,8 +434,10 @@ public sealed class DrawList
     /// The loop makes no call at all, not even to store a reference (the owners are set after it), so that
     /// the view and the values of a sprite stay in registers.
     /// </remarks>
-    private static int DrawAll(SpriteSlot[] slots, ReadOnlySpan<int> order, ReadOnlySpan<SpriteState> states, in View view, DrawCommand[] commands, int count, int[] drawn)
+    /// <param name="moved">Some quad is not where the same sprite's quad was the frame before: the owners must be set.</param>
+    private static int DrawAll(SpriteSlot[] slots, ReadOnlySpan<int> order, ReadOnlySpan<SpriteState> states, in View view, DrawCommand[] commands, int count, int[] drawn, out bool moved)
     {
+        var differ = false;
         var first = count;
         var left = view.Left;
         var top = view.Top;
@@ -477,8 +482,10 @@ public sealed class DrawList
             c.Tint = s.Tint;
             c.Version = 0;
             c.Glyph = 0;
+            differ |= !ReferenceEquals(c.Owner, s.Owner);
         }
 
+        moved = differ;
         return count;
     }
 

@@ -287,6 +287,10 @@ public sealed class DrawListTests : IDisposable
             // The looks of a renderer, with the tree as it is.
             (() => a.GetComponent<SpriteRenderer>()!.color = Color.clear, "c"),
             (() => a.GetComponent<SpriteRenderer>()!.color = Color.blue, "ca"),
+
+            // Out of view and back, which moves the quads after it.
+            (() => c.position = new Vector3(1e6f, 0, 0), "a"),
+            (() => c.position = Vector3.Zero, "ca"),
         };
         foreach (var (change, drawn) in steps)
         {
