@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pittari.Platform;
 
 namespace Pittari;
@@ -465,7 +466,7 @@ public class GameMain : Scene
         var name = map.getStation(section + 1).name;
         var kmh = (int)train.getSpeedKmPerH();
         Span<char> line = stackalloc char[128];
-        if (line.TryWrite($"次の停車駅:{name} スピード:{kmh}km/h", out var length))
+        if (tryWriteInfoLine(line, name, kmh, out var length))
         {
             GOH.setText(infoText, line[..length]);
         }
@@ -476,6 +477,45 @@ public class GameMain : Scene
 
         GOH.setTextPreferredSize(infoText);
         GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+    }
+
+    /// <summary>
+    /// The information line put together piece by piece: an interpolated write formats the speed through the
+    /// runtime's generic path, which boxes it in each frame until the JIT has optimised that path.
+    /// </summary>
+    private static bool tryWriteInfoLine(Span<char> into, string name, int kmh, out int length)
+    {
+        length = 0;
+        var at = 0;
+        if (!append(into, ref at, "次の停車駅:") || !append(into, ref at, name) || !append(into, ref at, " スピード:"))
+        {
+            return false;
+        }
+
+        if (!kmh.TryFormat(into[at..], out var digits, default, CultureInfo.InvariantCulture))
+        {
+            return false;
+        }
+
+        at += digits;
+        if (!append(into, ref at, "km/h"))
+        {
+            return false;
+        }
+
+        length = at;
+        return true;
+    }
+
+    private static bool append(Span<char> into, ref int at, string text)
+    {
+        if (!text.AsSpan().TryCopyTo(into[at..]))
+        {
+            return false;
+        }
+
+        at += text.Length;
+        return true;
     }
 
     /// <summary>The train is seen 200 units right of the centre, with more of the line ahead in view.</summary>
