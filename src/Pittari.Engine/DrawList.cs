@@ -123,6 +123,7 @@ public sealed class DrawList
     private int[] _order = new int[256];
     private ulong[] _keys = new ulong[256];
     private int _orderCount;
+    private bool _looksRead;
     private int[] _fresh = new int[64];
     private int _freshCount;
     // Frames built, for the text layers' ageing; and walks of the tree, for the sprites' slots.
@@ -375,6 +376,7 @@ public sealed class DrawList
         {
             _looks = world.Looks;
             _looksStale = false;
+            _looksRead = true;
             ReadLooks(slots, order);
         }
 
@@ -419,7 +421,8 @@ public sealed class DrawList
             }
 
             var start = _count;
-            _count = DrawAll(slots, order, states, view, _commands, start, _drawn, out var moved);
+            _count = DrawAll(slots, order, states, view, _commands, start, _drawn, _looksRead, out var moved);
+            _looksRead = false;
             if (moved)
             {
                 SetOwners(slots, _drawn.AsSpan(0, _count - start), _commands.AsSpan(start, _count - start));
@@ -435,7 +438,8 @@ public sealed class DrawList
     /// the view and the values of a sprite stay in registers.
     /// </remarks>
     /// <param name="moved">Some quad is not where the same sprite's quad was the frame before: the owners must be set.</param>
-    private static int DrawAll(SpriteSlot[] slots, ReadOnlySpan<int> order, ReadOnlySpan<SpriteState> states, in View view, DrawCommand[] commands, int count, int[] drawn, out bool moved)
+    /// <param name="looksRead">The renderers' looks were read again since the last quads were written: every quad is written whole.</param>
+    private static int DrawAll(SpriteSlot[] slots, ReadOnlySpan<int> order, ReadOnlySpan<SpriteState> states, in View view, DrawCommand[] commands, int count, int[] drawn, bool looksRead, out bool moved)
     {
         var differ = false;
         var first = count;
@@ -472,17 +476,21 @@ public sealed class DrawList
             var cy = top - dy;
             drawn[count - first] = id;
             ref var c = ref commands[count++];
-            c.Kind = DrawKind.Quad;
-            c.Texture = s.Texture;
             var src = s.Source;
             c.Source = new RectF(src.X, src.Y, sx < 0 ? -src.Width : src.Width, sy < 0 ? -src.Height : src.Height);
-
             c.Target = new RectF(cx - w / 2, cy - h / 2, w, h);
             c.Rotation = -st.Rotation;
-            c.Tint = s.Tint;
-            c.Version = 0;
-            c.Glyph = 0;
-            differ |= !ReferenceEquals(c.Owner, s.Owner);
+
+            // The same sprite's quad of last frame, with looks unchanged since, differs only where it lies.
+            if (looksRead || !ReferenceEquals(c.Owner, s.Owner) || c.Kind != DrawKind.Quad)
+            {
+                c.Kind = DrawKind.Quad;
+                c.Texture = s.Texture;
+                c.Tint = s.Tint;
+                c.Version = 0;
+                c.Glyph = 0;
+                differ = true;
+            }
         }
 
         moved = differ;

@@ -254,6 +254,7 @@ public sealed class DrawListTests : IDisposable
     {
         var blank = Resources.LoadTemplate("Prefabs/BlankSpritePrefab")!;
         var image = Resources.LoadImage("Img/rail")!;
+        var other = Resources.LoadImage("Img/button_cancel")!;
         GameObject make(GameObject? parent)
         {
             var o = Engine.Instantiate(blank);
@@ -291,6 +292,10 @@ public sealed class DrawListTests : IDisposable
             // Out of view and back, which moves the quads after it.
             (() => c.position = new Vector3(1e6f, 0, 0), "a"),
             (() => c.position = Vector3.Zero, "ca"),
+
+            // Looks changed where nothing moves: each quad stays at its place in the list.
+            (() => a.GetComponent<SpriteRenderer>()!.color = Color.black, "ca"),
+            (() => a.GetComponent<SpriteRenderer>()!.sprite = Sprite.Create(other, 100), "ca"),
         };
         foreach (var (change, drawn) in steps)
         {
@@ -303,7 +308,8 @@ public sealed class DrawListTests : IDisposable
             Assert.Equal(drawn, string.Concat(order()));
         }
 
-        Assert.Equal(Color.blue, commandsOf(a).Single().Tint);
+        Assert.Equal(Color.black, commandsOf(a).Single().Tint);
+        Assert.Equal(other.TextureId, commandsOf(a).Single().Texture);
     }
 
     /// <summary>The same for the canvas, whose order also follows depths that change with the tree standing still.</summary>
