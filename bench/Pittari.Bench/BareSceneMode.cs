@@ -40,6 +40,8 @@ internal sealed class BareSceneMode : IMode
 
         // Back to front by depth, as the engine sorts them.
         var order = Enumerable.Range(0, EngineBench.SpriteCount).OrderByDescending(i => i % 7).ThenBy(i => i).ToArray();
+        // The swing 10 sin(2t + i) worked out as the engine's scene does it: each sprite's (sin i, cos i) once.
+        var phase = Enumerable.Range(0, EngineBench.SpriteCount).Select(i => new Vector2(MathF.Sin(i), MathF.Cos(i))).ToArray();
         var clock = Stopwatch.StartNew();
         var frames = 0;
         double start = 0;
@@ -47,13 +49,15 @@ internal sealed class BareSceneMode : IMode
         {
             var t = (float)clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
+            var sin = MathF.Sin(t * 2) * 10;
+            var cos = MathF.Cos(t * 2) * 10;
             Raylib.ClearBackground(Color.Black);
             Raylib.DrawRectangle(0, 0, 1280, 400, new Color(140, 204, 242, 255));
             Raylib.DrawRectangle(0, 400, 1280, 400, new Color(115, 178, 89, 255));
             foreach (var i in order)
             {
                 var tex = spriteTex[i % spriteTex.Length];
-                var wx = -380 + (i % 10) * 84 + MathF.Sin(t * 2 + i) * 10;
+                var wx = -380 + (i % 10) * 84 + sin * phase[i].Y + cos * phase[i].X;
                 var wy = -220 + (i / 10) * 48;
                 var w = tex.Width * 0.5f * Scale;
                 var h = tex.Height * 0.5f * Scale;
