@@ -31,7 +31,9 @@ public sealed class StageWindowTests
     // The stage result window is 640 × 480 canvas units in the centre: its orange border runs down both sides.
     private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
     private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
-    private static readonly Rect ResultFill = new(700, 430, 400, 300);
+
+    // Right of the results and above the "結果発表" message, which grows in over the window's lower part.
+    private static readonly Rect ResultFill = new(700, 380, 400, 160);
 
     // "結果発表" stands in the window's empty room under its text.
     private static readonly Rect ResultMessage = new(200, 560, 880, 200);
