@@ -8,27 +8,32 @@ public static class DrawOrder
     // A cached delegate: sorting a span with it allocates nothing per frame.
     private static readonly Comparison<Graphic> CanvasByDepth = new CanvasDepthComparer().Compare;
 
+    /// <summary>Whether some graphic has a depth of its own, so that hierarchy order is not drawing order.</summary>
+    internal static bool HasDepths(List<Graphic> graphics)
+    {
+        for (var i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i].gameObject.localPosition.Z != 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Puts active canvas graphics in hierarchy order into drawing order (later ones over earlier ones): hierarchy
     /// order, except that an element given a smaller depth (say, the driver character at −5) comes in front of those at 0.
     /// </summary>
     internal static void SortByDepth(List<Graphic> graphics)
     {
-        var needsSort = false;
-        for (var i = 0; i < graphics.Count && !needsSort; i++)
+        for (var i = 0; i < graphics.Count; i++)
         {
-            needsSort = graphics[i].gameObject.localPosition.Z != 0;
+            graphics[i].drawIndex = i;
         }
 
-        if (needsSort)
-        {
-            for (var i = 0; i < graphics.Count; i++)
-            {
-                graphics[i].drawIndex = i;
-            }
-
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(graphics).Sort(CanvasByDepth);
-        }
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(graphics).Sort(CanvasByDepth);
     }
 
     internal static void CollectCanvasTree(GameObject root, List<Graphic> into)
@@ -109,7 +114,13 @@ internal sealed class CanvasGraphics
             DrawOrder.CollectCanvasTree(root, _tree);
         }
 
-        // Depths can change from frame to frame without the tree changing: the order is worked out afresh.
+        // Depths can change from frame to frame without the tree changing: the order is worked out afresh, on a
+        // copy, so that the walk keeps the hierarchy order to sort from.
+        if (!DrawOrder.HasDepths(_tree))
+        {
+            return _tree;
+        }
+
         _drawn.Clear();
         _drawn.AddRange(_tree);
         DrawOrder.SortByDepth(_drawn);
