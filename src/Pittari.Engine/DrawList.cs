@@ -250,6 +250,32 @@ public sealed class DrawList
         return ref c;
     }
 
+    /// <summary>
+    /// The next slot of the list as a quad, every field written (no clearing first); the owner is stored only when
+    /// the slot does not hold it already from the frame before, which spares most frames the reference's store.
+    /// </summary>
+    private void Quad(int texture, RectF source, RectF target, Color tint, int glyph, GameObject owner)
+    {
+        if (_count == _commands.Length)
+        {
+            Array.Resize(ref _commands, _commands.Length * 2);
+        }
+
+        ref var c = ref _commands[_count++];
+        c.Kind = DrawKind.Quad;
+        c.Texture = texture;
+        c.Source = source;
+        c.Target = target;
+        c.Rotation = 0;
+        c.Tint = tint;
+        c.Version = 0;
+        c.Glyph = glyph;
+        if (!ReferenceEquals(c.Owner, owner))
+        {
+            c.Owner = owner;
+        }
+    }
+
     private void Background(World world, int sw, int sh)
     {
         var bg = world.Background;
@@ -792,18 +818,19 @@ public sealed class DrawList
 
     private void Image(UIImage img, int sh)
     {
-        if (img.color.a <= 0)
+        var tint = img.color;
+        if (tint.a <= 0)
         {
             return;
         }
 
-        var tint = img.color;
-        if (img.gameObject.GetComponent<UIEvents>() is { hovered: true })
+        var o = img.gameObject;
+        if (o.uiEvents is { hovered: true })
         {
             tint = new Color(tint.r * HoverShade, tint.g * HoverShade, tint.b * HoverShade, tint.a);
         }
 
-        var dst = WindowRect(img.gameObject, sh);
+        var dst = WindowRect(o, sh);
         if (dst.Width <= 0 || dst.Height <= 0)
         {
             return;
@@ -811,7 +838,11 @@ public sealed class DrawList
 
         if (img.sprite is not { } sprite)
         {
-            Add(new DrawCommand { Kind = DrawKind.Fill, Target = dst, Tint = tint, Owner = img.gameObject });
+            ref var fill = ref Next();
+            fill.Kind = DrawKind.Fill;
+            fill.Target = dst;
+            fill.Tint = tint;
+            fill.Owner = o;
             return;
         }
 
@@ -821,15 +852,7 @@ public sealed class DrawList
             return;
         }
 
-        Add(new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            Texture = sprite.Image.TextureId,
-            Source = new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height),
-            Target = dst,
-            Tint = tint,
-            Owner = img.gameObject,
-        });
+        Quad(sprite.Image.TextureId, new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height), dst, tint, 0, o);
     }
 
     private void NineSlice(UIImage img, Sprite sprite, NineSlice s, RectF dst, Color tint)
@@ -847,29 +870,38 @@ public sealed class DrawList
         t *= fy;
         b *= fy;
 
-        Span<float> sx = stackalloc float[] { sprite.X, sprite.X + s.Left, sprite.X + sprite.Width - s.Right, sprite.X + sprite.Width };
-        Span<float> sy = stackalloc float[] { sprite.Y, sprite.Y + s.Top, sprite.Y + sprite.Height - s.Bottom, sprite.Y + sprite.Height };
-        Span<float> dx = stackalloc float[] { dst.X, dst.X + l, dst.Right - r, dst.Right };
-        Span<float> dy = stackalloc float[] { dst.Y, dst.Y + t, dst.Bottom - b, dst.Bottom };
-        for (var row = 0; row < 3; row++)
-        {
-            for (var col = 0; col < 3; col++)
-            {
-                var dw = dx[col + 1] - dx[col];
-                var dh = dy[row + 1] - dy[row];
-                if (dw <= 0 || dh <= 0)
-                {
-                    continue;
-                }
+        // The nine pieces row by row, each where its column's and its row's edges say; a piece with no room is left out.
+        var texture = sprite.Image.TextureId;
+        var o = img.gameObject;
+        float sx0 = sprite.X, sx1 = sprite.X + s.Left, sx2 = sprite.X + sprite.Width - s.Right, sx3 = sprite.X + sprite.Width;
+        float sy0 = sprite.Y, sy1 = sprite.Y + s.Top, sy2 = sprite.Y + sprite.Height - s.Bottom, sy3 = sprite.Y + sprite.Height;
+        float dx0 = dst.X, dx1 = dst.X + l, dx2 = dst.Right - r, dx3 = dst.Right;
+        float dy0 = dst.Y, dy1 = dst.Y + t, dy2 = dst.Bottom - b, dy3 = dst.Bottom;
+        SliceRow(texture, sx0, sx1, sx2, sx3, sy0, sy1, dx0, dx1, dx2, dx3, dy0, dy1, tint, o);
+        SliceRow(texture, sx0, sx1, sx2, sx3, sy1, sy2, dx0, dx1, dx2, dx3, dy1, dy2, tint, o);
+        SliceRow(texture, sx0, sx1, sx2, sx3, sy2, sy3, dx0, dx1, dx2, dx3, dy2, dy3, tint, o);
+    }
 
-                ref var c = ref Next();
-                c.Kind = DrawKind.Quad;
-                c.Texture = sprite.Image.TextureId;
-                c.Source = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
-                c.Target = new RectF(dx[col], dy[row], dw, dh);
-                c.Tint = tint;
-                c.Owner = img.gameObject;
-            }
+    private void SliceRow(int texture, float sx0, float sx1, float sx2, float sx3, float sTop, float sBottom, float dx0, float dx1, float dx2, float dx3, float dTop, float dBottom, Color tint, GameObject o)
+    {
+        var dh = dBottom - dTop;
+        if (dh <= 0)
+        {
+            return;
+        }
+
+        var sh = sBottom - sTop;
+        SlicePiece(texture, sx0, sx1, sTop, sh, dx0, dx1, dTop, dh, tint, o);
+        SlicePiece(texture, sx1, sx2, sTop, sh, dx1, dx2, dTop, dh, tint, o);
+        SlicePiece(texture, sx2, sx3, sTop, sh, dx2, dx3, dTop, dh, tint, o);
+    }
+
+    private void SlicePiece(int texture, float sLeft, float sRight, float sTop, float sh, float dLeft, float dRight, float dTop, float dh, Color tint, GameObject o)
+    {
+        var dw = dRight - dLeft;
+        if (dw > 0)
+        {
+            Quad(texture, new RectF(sLeft, sTop, sRight - sLeft, sh), new RectF(dLeft, dTop, dw, dh), tint, 0, o);
         }
     }
 
@@ -930,17 +962,11 @@ public sealed class DrawList
                 // A plain text keeps its laid-out glyphs until it changes; a frame only moves and tints them.
                 var cache = GlyphsFor(text, rect, unitX, unitY);
                 var glyphs = cache._commands;
+                var tint = text.color;
                 for (var i = 0; i < cache._count; i++)
                 {
                     ref readonly var g = ref glyphs[i];
-                    ref var c = ref Next();
-                    c.Kind = DrawKind.Quad;
-                    c.Texture = FontTexture;
-                    c.Source = g.Source;
-                    c.Target = new RectF(g.Target.X + rect.X, g.Target.Y + rect.Y, g.Target.Width, g.Target.Height);
-                    c.Tint = text.color;
-                    c.Glyph = g.Glyph;
-                    c.Owner = o;
+                    Quad(FontTexture, g.Source, new RectF(g.Target.X + rect.X, g.Target.Y + rect.Y, g.Target.Width, g.Target.Height), tint, g.Glyph, o);
                 }
             }
             else

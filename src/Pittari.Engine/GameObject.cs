@@ -70,6 +70,9 @@ public sealed class GameObject
     /// <summary>The first sprite renderer on the object, found without a search (the draw list asks every frame).</summary>
     internal SpriteRenderer? spriteRenderer { get; private set; }
 
+    /// <summary>The first pointer-events component on the object, for the same reason (a hovered image is drawn darker).</summary>
+    internal UIEvents? uiEvents { get; private set; }
+
     internal List<GameObject> childList => _children;
 
     public bool activeSelf => _activeSelf;
@@ -259,6 +262,11 @@ public sealed class GameObject
         {
             spriteRenderer ??= sr;
         }
+        else if (component is UIEvents events)
+        {
+            uiEvents ??= events;
+        }
+
         World.OnComponentAdded(component);
         return component;
     }
