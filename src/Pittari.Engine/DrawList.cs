@@ -929,7 +929,7 @@ public sealed class DrawList
             Add(new DrawCommand { Kind = DrawKind.Clip, Target = _letterboxed ? Intersect(rect, _letterbox) : rect, Owner = o });
         }
 
-        var outline = o.GetComponent<Outline>();
+        var outline = o.outline;
         var scroll = text.verticalScroll ? text.scrollY : 0;
         if (outline is not null && !clip && LayerFor(text, outline, rect, unitX, unitY) is { } layer)
         {

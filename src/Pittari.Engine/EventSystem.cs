@@ -123,7 +123,7 @@ internal sealed class EventSystem
     {
         for (var o = hit; o is not null; o = o.parent)
         {
-            if (o.GetComponent<UIEvents>() is { } h)
+            if (o.uiEvents is { } h)
             {
                 return h;
             }

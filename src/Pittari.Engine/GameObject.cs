@@ -73,6 +73,9 @@ public sealed class GameObject
     /// <summary>The first pointer-events component on the object, for the same reason (a hovered image is drawn darker).</summary>
     internal UIEvents? uiEvents { get; private set; }
 
+    /// <summary>The first outline on the object: every text asks for it every frame.</summary>
+    internal Outline? outline { get; private set; }
+
     internal List<GameObject> childList => _children;
 
     public bool activeSelf => _activeSelf;
@@ -265,6 +268,10 @@ public sealed class GameObject
         else if (component is UIEvents events)
         {
             uiEvents ??= events;
+        }
+        else if (component is Outline line)
+        {
+            outline ??= line;
         }
 
         World.OnComponentAdded(component);
