@@ -115,6 +115,7 @@ public sealed class DrawList
     private DrawCommand[] _commands = new DrawCommand[1024];
     private int _count;
     private SpriteSlot[] _slots = new SpriteSlot[256];
+    private SpriteSlot[] _spareSlots = [];
     private SpriteState[] _states = new SpriteState[256];
     private int[] _drawn = new int[256];
     private int _slotCount;
@@ -358,6 +359,7 @@ public sealed class DrawList
             }
 
             Sort();
+            SlotsInDrawOrder();
         }
         else
         {
@@ -365,6 +367,7 @@ public sealed class DrawList
             _walkedStructure = world.Structure;
             _looksStale = true;
             CollectAllSprites(world);
+            SlotsInDrawOrder();
             Reserve(_orderCount);
         }
 
@@ -569,6 +572,48 @@ public sealed class DrawList
         var u = sprite.UnitSize;
         s.UnitWidth = u.X;
         s.UnitHeight = u.Y;
+    }
+
+    /// <summary>
+    /// Renumbers the slots so that the n-th sprite drawn has slot n: the frames that follow read the slots one after
+    /// the other, as the memory likes it best, until the order changes again.
+    /// </summary>
+    private void SlotsInDrawOrder()
+    {
+        var n = _orderCount;
+        var order = _order.AsSpan(0, n);
+        var inOrder = _slotCount == n;
+        for (var i = 0; inOrder && i < n; i++)
+        {
+            inOrder = order[i] == i;
+        }
+
+        if (inOrder)
+        {
+            return;
+        }
+
+        if (_spareSlots.Length < _slots.Length)
+        {
+            _spareSlots = new SpriteSlot[_slots.Length];
+        }
+
+        var from = _slots;
+        var to = _spareSlots;
+        for (var i = 0; i < n; i++)
+        {
+            ref var s = ref from[order[i]];
+            s.Renderer.drawSlot = i;
+            to[i] = s;
+            order[i] = i;
+        }
+
+        // The old array keeps no object alive; the new one has nothing past the drawn sprites.
+        Array.Clear(from, 0, _slotCount);
+        _slots = to;
+        _spareSlots = from;
+        _slotCount = n;
+        _freeCount = 0;
     }
 
     private void Sort()
