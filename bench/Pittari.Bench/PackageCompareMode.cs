@@ -15,7 +15,7 @@ internal sealed class PackageCompareMode : IMode
 
     public string Name => "package-compare";
 
-    public string Usage => "package-compare --package PATH (the unpacked folder or its Pittari) [--runs N (10)] [--warmup N (1)] [--memory-runs N (3)] [--title-frames N (90)] [--stage-frames N (300)]";
+    public string Usage => "package-compare --package PATH (the unpacked folder or its Pittari) [--runs N (10)] [--warmup N (1)] [--memory-runs N (3)] [--title-frames N (90)] [--stage-frames N (300)] [--let-server-reset]";
 
     public int Run(Options options)
     {
@@ -33,6 +33,7 @@ internal sealed class PackageCompareMode : IMode
         var stageFrames = Math.Max(1, options.Int("stage-frames", 300)).ToString(CultureInfo.InvariantCulture);
 
         var data = Directory.CreateTempSubdirectory("pittari-bench-data").FullName;
+        using var session = DisplaySession.Hold(options.Flag("let-server-reset"));
         try
         {
             var bench = Path.Combine(AppContext.BaseDirectory, "Pittari.Bench.dll");

@@ -13,7 +13,7 @@ internal sealed class StartupCompareMode : IMode
 
     public string Name => "startup-compare";
 
-    public string Usage => "startup-compare [--game \"CMD ARGS\" (dotnet Pittari.dll --exit-after-first-frame)] [--runs N (10)] [--warmup N (1)]";
+    public string Usage => "startup-compare [--game \"CMD ARGS\" (dotnet Pittari.dll --exit-after-first-frame)] [--runs N (10)] [--warmup N (1)] [--let-server-reset]";
 
     public int Run(Options options)
     {
@@ -32,6 +32,7 @@ internal sealed class StartupCompareMode : IMode
         Console.WriteLine($"bare: {string.Join(' ', bare)}");
         Console.WriteLine($"game: {string.Join(' ', game)}");
 
+        using var session = DisplaySession.Hold(options.Flag("let-server-reset"));
         var bareMs = new List<double>();
         var gameMs = new List<double>();
         for (var i = -warmup; i < runs; i++)
