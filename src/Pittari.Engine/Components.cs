@@ -65,6 +65,9 @@ public abstract class Graphic : Component
     /// <summary>Place in the last drawing order, for a stable sort by depth.</summary>
     internal int drawIndex;
 
+    /// <summary>What the draw list wrote for the element in the frame it last drew it (see <see cref="DrawList"/>).</summary>
+    internal DrawnElement drawn = DrawnElement.None;
+
     /// <summary>Whether the element catches pointer events (and so blocks elements behind it).</summary>
     public bool raycastTarget { get; set; } = true;
 }

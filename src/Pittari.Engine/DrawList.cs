@@ -99,6 +99,28 @@ public sealed class TextLayer
 }
 
 /// <summary>
+/// The commands a canvas element was drawn as in a frame, and what they were made from: the next frame that
+/// would make the same ones at the same place in the list leaves them as they are.
+/// </summary>
+internal struct DrawnElement
+{
+    public static readonly DrawnElement None = new() { Frame = -1 };
+
+    public int Frame;
+    public int Start;
+    public int Count;
+    public RectF Rect;
+    public Color Tint;
+
+    /// <summary>The sprite or glyph cache the commands came from, and that cache's version.</summary>
+    public object? Source;
+    public int Version;
+
+    /// <summary>A nine-slice's border unit (0 for anything else).</summary>
+    public float Unit;
+}
+
+/// <summary>
 /// What a frame draws, as plain commands in drawing order: the scene's two background colours, the world
 /// sprites back to front, the world texts, then the canvas in its order (images, nine-slices expanded into
 /// their nine quads, texts as glyph quads or cached layers), all through the letterbox transform.
@@ -276,6 +298,29 @@ public sealed class DrawList
             c.Owner = owner;
         }
     }
+
+    /// <summary>
+    /// Whether <paramref name="g"/>'s commands of the frame before are still in the list at the next place and
+    /// would be made again the same: then they are kept (the list only moves past them) and true is returned.
+    /// They are, if the element was drawn the frame before starting at this very place (so everything before it
+    /// this frame took as many commands as then), from the same rectangle, tint and source.
+    /// </summary>
+    private bool KeepDrawn(Graphic g, RectF rect, Color tint, object source, int version, float unit)
+    {
+        ref var d = ref g.drawn;
+        if (d.Frame != _frame - 1 || d.Start != _count || d.Rect != rect || d.Tint != tint
+            || !ReferenceEquals(d.Source, source) || d.Version != version || d.Unit != unit)
+        {
+            return false;
+        }
+
+        d.Frame = _frame;
+        _count += d.Count;
+        return true;
+    }
+
+    private void Drawn(Graphic g, int start, RectF rect, Color tint, object source, int version, float unit) =>
+        g.drawn = new DrawnElement { Frame = _frame, Start = start, Count = _count - start, Rect = rect, Tint = tint, Source = source, Version = version, Unit = unit };
 
     private void Background(World world, int sw, int sh)
     {
@@ -891,19 +936,29 @@ public sealed class DrawList
             return;
         }
 
-        if (img.sliced && sprite.Image.Slice is { } s)
+        var slice = img.sliced ? sprite.Image.Slice : null;
+        var unit = slice is null ? 0 : o.lossyScale.X * Scale;
+        if (KeepDrawn(img, dst, tint, sprite, 0, unit))
         {
-            NineSlice(img, sprite, s, dst, tint);
             return;
         }
 
-        Quad(sprite.Image.TextureId, new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height), dst, tint, 0, o);
+        var start = _count;
+        if (slice is { } s)
+        {
+            NineSlice(o, sprite, s, dst, tint, unit);
+        }
+        else
+        {
+            Quad(sprite.Image.TextureId, new RectF(sprite.X, sprite.Y, sprite.Width, sprite.Height), dst, tint, 0, o);
+        }
+
+        Drawn(img, start, dst, tint, sprite, 0, unit);
     }
 
-    private void NineSlice(UIImage img, Sprite sprite, NineSlice s, RectF dst, Color tint)
+    private void NineSlice(GameObject o, Sprite sprite, NineSlice s, RectF dst, Color tint, float unit)
     {
         // Borders keep their size in canvas units, shrunk only when the element is smaller than both borders.
-        var unit = img.gameObject.lossyScale.X * Scale;
         var l = s.Left * unit;
         var r = s.Right * unit;
         var t = s.Top * unit;
@@ -917,7 +972,6 @@ public sealed class DrawList
 
         // The nine pieces row by row, each where its column's and its row's edges say; a piece with no room is left out.
         var texture = sprite.Image.TextureId;
-        var o = img.gameObject;
         float sx0 = sprite.X, sx1 = sprite.X + s.Left, sx2 = sprite.X + sprite.Width - s.Right, sx3 = sprite.X + sprite.Width;
         float sy0 = sprite.Y, sy1 = sprite.Y + s.Top, sy2 = sprite.Y + sprite.Height - s.Bottom, sy3 = sprite.Y + sprite.Height;
         float dx0 = dst.X, dx1 = dst.X + l, dx2 = dst.Right - r, dx3 = dst.Right;
@@ -1008,10 +1062,16 @@ public sealed class DrawList
                 var cache = GlyphsFor(text, rect, unitX, unitY);
                 var glyphs = cache._commands;
                 var tint = text.color;
-                for (var i = 0; i < cache._count; i++)
+                if (!KeepDrawn(text, rect, tint, cache, cache.Version, 0))
                 {
-                    ref readonly var g = ref glyphs[i];
-                    Quad(FontTexture, g.Source, new RectF(g.Target.X + rect.X, g.Target.Y + rect.Y, g.Target.Width, g.Target.Height), tint, g.Glyph, o);
+                    var start = _count;
+                    for (var i = 0; i < cache._count; i++)
+                    {
+                        ref readonly var g = ref glyphs[i];
+                        Quad(FontTexture, g.Source, new RectF(g.Target.X + rect.X, g.Target.Y + rect.Y, g.Target.Width, g.Target.Height), tint, g.Glyph, o);
+                    }
+
+                    Drawn(text, start, rect, tint, cache, cache.Version, 0);
                 }
             }
             else

@@ -355,6 +355,65 @@ public sealed class DrawListTests : IDisposable
         }
     }
 
+    [Fact]
+    public void CanvasCommandsKeptFromTheFrameBeforeAreThoseAFreshFrameWouldMake()
+    {
+        var canvas = game.Find("Canvas")!;
+        var template = Resources.LoadTemplate("Prefabs/UIImage")!;
+        GameObject image(string picture, float x)
+        {
+            var o = Engine.Instantiate(template);
+            o.SetParent(canvas, false);
+            o.GetComponent<UIImage>()!.sprite = Sprite.Create(Resources.LoadImage(picture)!, 100);
+            o.rectSize = new Vector2(120, 60);
+            o.localPosition = new Vector3(x, 0, 0);
+            return o;
+        }
+
+        var frame = image("Img/ui_button", -200);
+        var plain = image("Img/rail", 0);
+        var caption = text("つぎへ", 200, 40);
+        var button = image("Img/button_cancel", 200);
+        var events = button.AddComponent(new UIEvents());
+        var steps = new (string What, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("the frame hidden: the others move into its place", () => frame.SetActive(false)),
+            ("the frame back where the others were written", () => frame.SetActive(true)),
+            ("the frame moved", () => frame.localPosition += new Vector3(10, 5, 0)),
+            ("the frame resized", () => frame.rectSize = new Vector2(200, 90)),
+            ("an image recoloured", () => plain.GetComponent<UIImage>()!.color = Color.blue),
+            ("an image given another picture", () => plain.GetComponent<UIImage>()!.sprite = Sprite.Create(Resources.LoadImage("Img/particle")!, 100)),
+            ("the button hovered", () => events.hovered = true),
+            ("the button left", () => events.hovered = false),
+            ("the text changed to as many glyphs", () => caption.text = "もどる"),
+            ("the text longer, so that the button after it moves down the list", () => caption.text = "タイトルへもどる"),
+            ("the text recoloured", () => caption.color = Color.black),
+            ("the frame no longer sliced", () => frame.GetComponent<UIImage>()!.sliced = false),
+            ("the canvas scaled", () => canvas.localScale *= 1.25f),
+        };
+        foreach (var (what, change) in steps)
+        {
+            change();
+            for (var frameNo = 0; frameNo < 3; frameNo++)
+            {
+                game.Step();
+                var kept = game.DrawList.Commands.ToArray();
+
+                // The same frame again with nothing kept: every element writes its commands anew.
+                var graphics = new List<Graphic>();
+                DrawOrder.CollectCanvasTree(canvas, graphics);
+                foreach (var g in graphics)
+                {
+                    g.drawn = DrawnElement.None;
+                }
+
+                var fresh = game.DrawInto(Screen.width, Screen.height).Commands.ToArray();
+                Assert.True(fresh.SequenceEqual(kept), $"{what}, frame {frameNo + 1}: the kept commands differ from a fresh frame's");
+            }
+        }
+    }
+
     private sealed class ToleranceComparer : IEqualityComparer<(float, float, float, float)>
     {
         public bool Equals((float, float, float, float) a, (float, float, float, float) b) =>
