@@ -970,38 +970,30 @@ public sealed class DrawList
         t *= fy;
         b *= fy;
 
-        // The nine pieces row by row, each where its column's and its row's edges say; a piece with no room is left out.
+        // The nine pieces row by row, each between its column's and its row's edges; a piece with no room is left out.
         var texture = sprite.Image.TextureId;
-        float sx0 = sprite.X, sx1 = sprite.X + s.Left, sx2 = sprite.X + sprite.Width - s.Right, sx3 = sprite.X + sprite.Width;
-        float sy0 = sprite.Y, sy1 = sprite.Y + s.Top, sy2 = sprite.Y + sprite.Height - s.Bottom, sy3 = sprite.Y + sprite.Height;
-        float dx0 = dst.X, dx1 = dst.X + l, dx2 = dst.Right - r, dx3 = dst.Right;
-        float dy0 = dst.Y, dy1 = dst.Y + t, dy2 = dst.Bottom - b, dy3 = dst.Bottom;
-        SliceRow(texture, sx0, sx1, sx2, sx3, sy0, sy1, dx0, dx1, dx2, dx3, dy0, dy1, tint, o);
-        SliceRow(texture, sx0, sx1, sx2, sx3, sy1, sy2, dx0, dx1, dx2, dx3, dy1, dy2, tint, o);
-        SliceRow(texture, sx0, sx1, sx2, sx3, sy2, sy3, dx0, dx1, dx2, dx3, dy2, dy3, tint, o);
+        var sx = new Edges(sprite.X, sprite.X + s.Left, sprite.X + sprite.Width - s.Right, sprite.X + sprite.Width);
+        var sy = new Edges(sprite.Y, sprite.Y + s.Top, sprite.Y + sprite.Height - s.Bottom, sprite.Y + sprite.Height);
+        var dx = new Edges(dst.X, dst.X + l, dst.Right - r, dst.Right);
+        var dy = new Edges(dst.Y, dst.Y + t, dst.Bottom - b, dst.Bottom);
+        for (var row = 0; row < 3; row++)
+        {
+            for (var col = 0; col < 3; col++)
+            {
+                var dw = dx[col + 1] - dx[col];
+                var dh = dy[row + 1] - dy[row];
+                if (dw > 0 && dh > 0)
+                {
+                    Quad(texture, new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]), new RectF(dx[col], dy[row], dw, dh), tint, 0, o);
+                }
+            }
+        }
     }
 
-    private void SliceRow(int texture, float sx0, float sx1, float sx2, float sx3, float sTop, float sBottom, float dx0, float dx1, float dx2, float dx3, float dTop, float dBottom, Color tint, GameObject o)
+    /// <summary>The four edges of a nine-slice along one axis, first to last.</summary>
+    private readonly record struct Edges(float E0, float E1, float E2, float E3)
     {
-        var dh = dBottom - dTop;
-        if (dh <= 0)
-        {
-            return;
-        }
-
-        var sh = sBottom - sTop;
-        SlicePiece(texture, sx0, sx1, sTop, sh, dx0, dx1, dTop, dh, tint, o);
-        SlicePiece(texture, sx1, sx2, sTop, sh, dx1, dx2, dTop, dh, tint, o);
-        SlicePiece(texture, sx2, sx3, sTop, sh, dx2, dx3, dTop, dh, tint, o);
-    }
-
-    private void SlicePiece(int texture, float sLeft, float sRight, float sTop, float sh, float dLeft, float dRight, float dTop, float dh, Color tint, GameObject o)
-    {
-        var dw = dRight - dLeft;
-        if (dw > 0)
-        {
-            Quad(texture, new RectF(sLeft, sTop, sRight - sLeft, sh), new RectF(dLeft, dTop, dw, dh), tint, 0, o);
-        }
+        public float this[int i] => i switch { 0 => E0, 1 => E1, 2 => E2, _ => E3 };
     }
 
     private void Text(UIText text, int sh)
