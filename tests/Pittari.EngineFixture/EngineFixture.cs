@@ -13,6 +13,7 @@ public sealed class EngineFixture : Behaviour
     private UIText? _caption;
     private AudioSource? _audio;
     private float _playStart = -1;
+    private bool _playedSaid;
 
     /// <summary>Clips to play once the window is up (the fixture's --play options).</summary>
     public static PlayList Plays { get; } = new();
@@ -94,6 +95,12 @@ public sealed class EngineFixture : Behaviour
             }
 
             Plays.Update(_audio, Time.time - _playStart);
+            if (Plays.Done && !_playedSaid)
+            {
+                _playedSaid = true;
+                Console.WriteLine($"played; music streams open: {Pittari.Platform.RaylibHost.WindowHost.Live.MusicStreams}");
+                Console.Out.Flush();
+            }
         }
 
         // Every press of Space or Return, however short, for the window tests.

@@ -6,7 +6,7 @@ namespace Pittari.EngineFixture;
 /// <summary>
 /// Clips played one after another through the scene's audio source, each after a second of silence:
 /// "effect" as a one-shot, "music" streamed and stopped after its seconds, "loop" streamed looping and
-/// stopped after its seconds. Writes "play NAME" as each starts, "stop NAME" as music stops, "played" at the end.
+/// stopped after its seconds. Writes "play NAME" as each starts and "stop NAME" as music stops.
 /// </summary>
 public sealed class PlayList
 {
@@ -38,10 +38,13 @@ public sealed class PlayList
 
     public bool IsEmpty => _items.Count == 0;
 
+    /// <summary>Every clip has played and the last gap passed.</summary>
+    public bool Done { get; private set; }
+
     /// <summary>Once a frame, with the time since the list began.</summary>
     public void Update(AudioSource audio, float time)
     {
-        if (time < _until || _next > _items.Count)
+        if (time < _until || Done)
         {
             return;
         }
@@ -57,8 +60,7 @@ public sealed class PlayList
 
         if (_next == _items.Count)
         {
-            _next++;
-            Say("played");
+            Done = true;
             return;
         }
 

@@ -46,7 +46,9 @@ public sealed class SoundLevelTests(ITestOutputHelper output)
             }
         }
 
-        game.WaitForLine(l => l == "played", fromLine: line);
+        // Each stream's decoder is closed when the next clip's stream opens.
+        var played = game.WaitForLine(l => l.StartsWith("played", StringComparison.Ordinal), fromLine: line);
+        Assert.Equal("played; music streams open: 1", played);
         starts.Add(Frames(capture));
         var heard = capture.Samples();
 
