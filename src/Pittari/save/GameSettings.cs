@@ -132,7 +132,8 @@ public static class GameSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Settings.Save says why.
+            // No folder, no lock; Settings.Save says why nothing is written.
+            return Settings.Save(values);
         }
 
         using (SaveLock.take(path))
