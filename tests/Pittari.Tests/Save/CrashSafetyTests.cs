@@ -161,8 +161,13 @@ public class CrashSafetyTests : SaveFolder
             Global.trainType = 4;
             PlayDataManager.save();
             new Ranking(0).register(0, 777, 2, 0);
+            GameSettings.musicVolume = 4;
+            GameSettings.save();
             byte[] oldPlayData = readFile("PlayData");
             byte[] oldRanking = readFile("rankingData0");
+            string settingsPath = Path.Combine(dataDirectory, Settings.FileName);
+            byte[] oldSettings = File.ReadAllBytes(settingsPath);
+            Tools.resetSaveFailureNotice();
 
             if (condition == "full")
             {
@@ -178,11 +183,19 @@ public class CrashSafetyTests : SaveFolder
             Global.trainType = 5;
             PlayDataManager.save();
             new Ranking(0).register(0, 999, 1, 0);
+            Assert.True(Tools.isSaveFailureNoticed());
+            Tools.resetSaveFailureNotice();
+            GameSettings.musicVolume = 9;
+            GameSettings.save();
 
             Assert.Equal(oldPlayData, readFile("PlayData"));
             Assert.Equal(oldRanking, readFile("rankingData0"));
+            Assert.Equal(oldSettings, File.ReadAllBytes(settingsPath));
             Assert.Equal(2, traced.Count(l => l.Contains(CantWrite)));
+            Assert.Single(traced, l => l.Contains("settings file " + settingsPath + " is not written"));
+            Assert.True(Tools.isSaveFailureNoticed());
             Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+            Assert.Empty(Directory.GetFiles(dataDirectory, "*.tmp"));
             Assert.True(PlayDataManager.load());
             Assert.Equal((5, 4), (Global.selectableTrainMax, Global.trainType));
         }
