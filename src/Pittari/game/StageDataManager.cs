@@ -29,7 +29,7 @@ public class StageDataManager
     public const int NAME_MAX = 8;
 
     /// <summary>The longest station name, in characters: it fits the stage's information line and the station boards.</summary>
-    public const int STATION_NAME_MAX = 12;
+    public const int STATION_NAME_MAX = 10;
 
     private static StageData?[] stageData = new StageData?[StageMax];
     private static string? loadedRoot;
