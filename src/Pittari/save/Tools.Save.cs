@@ -81,13 +81,13 @@ public static partial class Tools
         }
 
         string path = getFolderPath() + fileName;
-        if (!isRegularFile(path))
-        {
-            return null;
-        }
-
         try
         {
+            if (FileKinds.Inspect(path).Kind != FileKind.Regular)
+            {
+                return null;
+            }
+
             // Delete sharing lets a save replace the file even while it is being read.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
             var content = new byte[maxBytes];

@@ -1,8 +1,8 @@
-using Process = System.Diagnostics.Process;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Xunit;
 using Xunit.Abstractions;
+using Process = System.Diagnostics.Process;
 
 namespace Pittari.Tests.ResourceChecks;
 
