@@ -115,16 +115,14 @@ public static class GameSettings
         }
     }
 
-    /// <summary>The path of the player's settings.json; null without a data folder.</summary>
-    internal static string? filePath() => Storage.HasDataDirectory ? Path.Combine(Storage.DataDirectory, Settings.FileName) : null;
-
     private static bool saveLocked(Settings values)
     {
-        if (filePath() is not { } path)
+        if (!Storage.HasDataDirectory)
         {
             return Settings.Save(values);
         }
 
+        var path = Path.Combine(Storage.DataDirectory, Settings.FileName);
         try
         {
             // The lock file lives beside settings.json.
