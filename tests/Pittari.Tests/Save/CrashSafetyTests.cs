@@ -79,6 +79,40 @@ public class CrashSafetyTests : SaveFolder
         Assert.True(written);
     }
 
+    [Fact]
+    public void aSettingsSaveKilledAtAnyMomentLeavesAWholeFileAndTheNextStartClearsWhatItLeft()
+    {
+        string path = Path.Combine(dataDirectory, Settings.FileName);
+        var random = new Random(13);
+        for (int kill = 0; kill < 60; kill++)
+        {
+            using (var child = startChild("settings"))
+            {
+                if (child.StandardOutput.ReadLine() != "ready")
+                {
+                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
+                }
+
+                Thread.Sleep(random.Next(0, 25));
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            if (File.Exists(path))
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                Assert.Contains(doc.RootElement.GetProperty("musicVolume").GetInt32(), new[] { 3, 7 });
+            }
+        }
+
+        int left = Directory.GetFiles(dataDirectory, Settings.FileName + ".*.tmp").Length;
+        output.WriteLine($"settings: {left} temporary files left by 60 kills");
+        using (Platform.Headless.HeadlessGame.Start("TitleScene", dataDirectory))
+        {
+            Assert.Empty(Directory.GetFiles(dataDirectory, "*.tmp"));
+        }
+    }
+
     // What the game's own reader makes of the file, written back in the file's format.
     private byte[] readBack(string mode)
     {
