@@ -13,6 +13,11 @@ internal static class OggVorbis
     public static bool TryReadLength(string file, out float seconds)
     {
         seconds = 0;
+        if (!DataFileText.IsRegular(file))
+        {
+            return false;
+        }
+
         try
         {
             using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);

@@ -72,6 +72,32 @@ public sealed class SoundFormatTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task APipeNamedAsAnOggFileIsNoClipAndNotWaitedOn()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        var path = Path.Combine(_dir, "sound", "clip.ogg");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+        {
+            await mkfifo.WaitForExitAsync();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        var load = Task.Run(() => new ResourceCache(_dir).LoadAudio("sound/clip"));
+        if (await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) != load)
+        {
+            // A writer lets the waiting reader go, so the test ends.
+            using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
+            Assert.Fail("the sound's length waits on a pipe");
+        }
+
+        Assert.Null(await load);
+    }
+
     private const int HeadersOnly = -2;
 
     /// <summary>Where the first page that ends in sound starts, after the three header packets.</summary>
