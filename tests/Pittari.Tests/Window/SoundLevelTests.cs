@@ -25,14 +25,16 @@ public sealed class SoundLevelTests(ITestOutputHelper output)
         var args = plays.SelectMany(p => new[] { "--play", p.Kind == "effect" ? $"effect:{p.Name}" : FormattableString.Invariant($"{p.Kind}:{p.Name}:{p.Seconds}") });
         using var game = GameProcess.Start(display, Paths.FixtureAssembly, args, audio: capture);
 
-        // Where in the recording each clip began and each stream was stopped.
+        // Where in the recording each clip began and each stream was stopped. A clip's part begins a little
+        // before its line was seen, in the silence before it, in case the line was read late.
+        var slack = AudioCapture.SampleRate * 4 / 10;
         var starts = new List<int>();
         var stops = new List<int>();
         var line = 0;
         foreach (var p in plays)
         {
             game.WaitForLine(l => l == "play " + p.Name, fromLine: line);
-            starts.Add(Frames(capture));
+            starts.Add(Math.Max(0, Frames(capture) - slack));
             line = game.LineCount;
             if (p.Kind != "effect")
             {
@@ -49,7 +51,7 @@ public sealed class SoundLevelTests(ITestOutputHelper output)
         // Each stream's decoder is closed when the next clip's stream opens.
         var played = game.WaitForLine(l => l.StartsWith("played", StringComparison.Ordinal), fromLine: line);
         Assert.Equal("played; music streams open: 1", played);
-        starts.Add(Frames(capture));
+        starts.Add(Frames(capture) - slack);
         var heard = capture.Samples();
 
         var levels = new List<string>();
@@ -80,6 +82,7 @@ public sealed class SoundLevelTests(ITestOutputHelper output)
             {
                 // Silence from shortly after the stop to the next clip.
                 var after = Channel(heard, AudioCapture.Channels, stops[i] + (AudioCapture.SampleRate * 3 / 10), starts[i + 1]);
+                Assert.True(after.Length > 0, $"nothing recorded between the stop of {name} and the next clip");
                 Assert.True(after.Max(Math.Abs) < Onset, $"{name} ({kind}) is still heard after its stop: peak {after.Max(Math.Abs):0.0000}");
             }
         }
