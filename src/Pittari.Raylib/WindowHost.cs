@@ -198,6 +198,7 @@ public static class WindowHost
         var input = default(FrameInput);
         var collector = new InputCollector(XButtonEvents.Start(), signals);
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
+        P(XReturnKeys.Start() ? "Alt with each Return from X" : "Alt after each poll from raylib");
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
         var lastTrim = nextFrame;
@@ -326,6 +327,7 @@ public static class WindowHost
         }
 
         XButtonEvents.Stop();
+        XReturnKeys.Stop();
         KeepWindowBounds(context.Host);
         context.World.DestroyAll();
         options.AfterExit?.Invoke(context);
@@ -529,12 +531,14 @@ public static class WindowHost
                 Add(new PointerEdge(Raylib.IsMouseButtonDown(MouseButton.Left), PointerNow()));
             }
 
-            // raylib queues each key press as it arrives, so a key let go within the same poll still counts.
+            // raylib queues each key press as it arrives, so a key let go within the same poll still counts. Whether Alt
+            // came with a Return is taken from the key's own event where X tells it; Alt now is only a stand-in.
             var alt = AltHeld;
             for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             {
                 var key = (KeyboardKey)code;
-                if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                var chord = key is KeyboardKey.Enter or KeyboardKey.KpEnter && (XReturnKeys.TryTake(out var withAlt) ? withAlt : alt);
+                if (key == KeyboardKey.F11 || chord)
                 {
                     // Alt+Enter is the window's full-screen shortcut, never also the game's Return.
                     _fullscreen = true;
@@ -588,10 +592,10 @@ public static class WindowHost
 
             // A key pressed and let go since the last frame is held in this one, as on the headless host.
             input.KeysHeld = input.KeysWentDown;
-            var alt = AltHeld;
+            var chordHeld = AltHeld || XReturnKeys.ChordHeld;
             foreach (var (rl, game) in KeyMap)
             {
-                if (Raylib.IsKeyDown(rl) && !(alt && game == Key.Return))
+                if (Raylib.IsKeyDown(rl) && !(chordHeld && game == Key.Return))
                 {
                     input.KeysHeld.Add(game);
                 }

@@ -32,4 +32,30 @@ public sealed class ShortcutTests
         keys.Key("Return");
         game.WaitForLine(l => l == "return");
     }
+
+    // Quick toggles make slow frames (each switch resizes the window): whole chords then fall within one frame.
+    [WindowTheory]
+    [InlineData(50)]
+    [InlineData(150)]
+    [InlineData(300)]
+    public void AStormOfAltEnterLetsNoReturnThrough(int delayMs)
+    {
+        var display = Display.Get();
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, ["--size", "960x600"]);
+        game.WaitForLine(l => l == "fixture ready");
+        var window = game.WaitForWindow();
+        display.XDoTool("windowfocus", "--sync", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var keys = new Pointer(display);
+
+        display.XDoTool(["key", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), .. Enumerable.Repeat("alt+Return", 12)]);
+
+        // Keys are taken in order: once Space is seen, every Return before it has been too.
+        keys.Key("space");
+        game.WaitForLine(l => l == "space");
+        Assert.Equal(0, game.CountLines(l => l == "return"));
+
+        // Return alone still is the game's key.
+        keys.Key("Return");
+        game.WaitForLine(l => l == "return");
+    }
 }
