@@ -47,7 +47,12 @@ public sealed class ShortcutTests
         display.XDoTool("windowfocus", "--sync", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var keys = new Pointer(display);
 
-        display.XDoTool(["key", "--delay", delayMs.ToString(System.Globalization.CultureInfo.InvariantCulture), .. Enumerable.Repeat("alt+Return", 12)]);
+        // Each chord's four events back to back, as a quick hand gives them; the chords that far apart.
+        for (var i = 0; i < 12; i++)
+        {
+            display.XDoTool("key", "--delay", "0", "alt+Return");
+            Thread.Sleep(delayMs);
+        }
 
         // Keys are taken in order: once Space is seen, every Return before it has been too.
         keys.Key("space");
