@@ -320,7 +320,7 @@ public static class WindowHost
                 break;
             }
 
-            if (!options.Uncapped)
+            if (!options.Uncapped || minimised)
             {
                 nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector, minimised);
             }
