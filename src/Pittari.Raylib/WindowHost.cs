@@ -75,6 +75,9 @@ public static class WindowHost
     /// <summary>How often a scene that goes on gives the C heap's free pages back.</summary>
     private const double TrimSeconds = 10;
 
+    /// <summary>How long the sound device may take to close before the game ends without waiting for it.</summary>
+    private static readonly TimeSpan AudioCloseWait = TimeSpan.FromSeconds(2);
+
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
     public static string? WhyNoDisplay() => DisplayCheck.WhyNoDisplay();
 
@@ -286,6 +289,7 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 collector.Collect();
             }
+
             LastFrameBytes = (stepBytes, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepBytes - (stepStart - scriptStart));
             options.AfterFrame?.Invoke(context, list, frames);
             frameStart = GC.GetAllocatedBytesForCurrentThread();
@@ -418,9 +422,6 @@ public static class WindowHost
         late.Attach(new SilentAudio());
         return null;
     }
-
-    /// <summary>How long the sound device may take to close before the game ends without waiting for it.</summary>
-    private static readonly TimeSpan AudioCloseWait = TimeSpan.FromSeconds(2);
 
     /// <summary>
     /// Unloads the sounds and closes the device on a thread of its own, waiting a bounded while: once the sound server
