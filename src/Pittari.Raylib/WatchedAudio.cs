@@ -8,7 +8,7 @@ namespace Pittari.Platform.RaylibHost;
 /// A sound server that comes back is not taken up again: raylib has one device, and closing one whose server went
 /// away waits for ever, so no new one can be opened in its place.
 /// </summary>
-internal sealed class WatchedAudio(RaylibAudio device) : IAudioDevice
+internal sealed class WatchedAudio(IAudioDevice device, Func<double> musicPlayed, Func<double>? clock = null) : IAudioDevice
 {
     /// <summary>How long the music may stand still before the device counts as gone: its buffers hold well under this.</summary>
     private const double StallSeconds = 2;
@@ -19,9 +19,16 @@ internal sealed class WatchedAudio(RaylibAudio device) : IAudioDevice
     private SilentAudio? _silent;
     private AudioSource? _musicSource;
     private AudioClip? _music;
+    private readonly Func<double> _clock = clock ?? (() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
     private double _played = -1;
-    private long _progressAt;
-    private long _lastUpdate;
+    private double _progressAt;
+    private double _lastUpdate;
+
+    /// <summary>Watches the real device by the seconds of its current music played.</summary>
+    public WatchedAudio(RaylibAudio device)
+        : this(device, () => device.MusicPlayed)
+    {
+    }
 
     /// <summary>The device stopped playing; everything goes to a silent one since.</summary>
     public bool Stalled => _silent is not null;
@@ -59,14 +66,14 @@ internal sealed class WatchedAudio(RaylibAudio device) : IAudioDevice
         }
 
         device.Update();
-        var now = Stopwatch.GetTimestamp();
-        var played = device.MusicPlayed;
-        if (played < 0 || played != _played || Stopwatch.GetElapsedTime(_lastUpdate, now).TotalSeconds > GapSeconds)
+        var now = _clock();
+        var played = musicPlayed();
+        if (played < 0 || played != _played || now - _lastUpdate > GapSeconds)
         {
             _played = played;
             _progressAt = now;
         }
-        else if (Stopwatch.GetElapsedTime(_progressAt, now).TotalSeconds > StallSeconds)
+        else if (now - _progressAt > StallSeconds)
         {
             GoSilent();
         }
