@@ -156,6 +156,10 @@ public static class WindowHost
         }
 
         P("window open");
+
+        // First thing once the window is up: an event Xlib reads before is never seen.
+        var everyEdge = XButtonEvents.Start();
+        var returnKeys = XReturnKeys.Start();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
 
@@ -199,9 +203,9 @@ public static class WindowHost
         var frames = 0;
         var measureStart = -1.0;
         var input = default(FrameInput);
-        var collector = new InputCollector(XButtonEvents.Start(), signals);
+        var collector = new InputCollector(everyEdge, signals);
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
-        P(XReturnKeys.Start() ? "Alt with each Return from X" : "Alt after each poll from raylib");
+        P(returnKeys ? "Alt with each Return from X" : "Alt after each poll from raylib");
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
         var lastTrim = nextFrame;

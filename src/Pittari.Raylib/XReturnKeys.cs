@@ -12,12 +12,18 @@ internal static unsafe class XReturnKeys
 {
     private const int KeyPress = 2;
     private const int KeyRelease = 3;
+    private const int FocusOut = 10;
+    private const int NotifyGrab = 1;
+    private const int NotifyUngrab = 2;
     private const uint AltMask = 1 << 3;
     private const int MaxPending = 64;
 
     // XKeyEvent on LP64: type, serial, send_event, display, window, root, subwindow, time, x, y, x_root, y_root, state, keycode.
     private const int StateOffset = 80;
     private const int KeycodeOffset = 84;
+
+    // XFocusChangeEvent: type, serial, send_event, display, window, mode.
+    private const int ModeOffset = 40;
 
     private const int ReturnSym = 0xff0d;
     private const int KeypadEnterSym = 0xff8d;
@@ -27,6 +33,7 @@ internal static unsafe class XReturnKeys
     private static IntPtr _display;
     private static IntPtr _previousPress;
     private static IntPtr _previousRelease;
+    private static IntPtr _previousFocusOut;
     private static uint _returnCode;
     private static uint _keypadCode;
     private static uint _down;
@@ -72,10 +79,12 @@ internal static unsafe class XReturnKeys
         var hook = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnKey;
         _previousPress = X11.XESetWireToEvent(display, KeyPress, hook);
         _previousRelease = X11.XESetWireToEvent(display, KeyRelease, hook);
-        if (_previousPress == IntPtr.Zero || _previousRelease == IntPtr.Zero)
+        _previousFocusOut = X11.XESetWireToEvent(display, FocusOut, (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnFocusOut);
+        if (_previousPress == IntPtr.Zero || _previousRelease == IntPtr.Zero || _previousFocusOut == IntPtr.Zero)
         {
             X11.XESetWireToEvent(display, KeyPress, _previousPress);
             X11.XESetWireToEvent(display, KeyRelease, _previousRelease);
+            X11.XESetWireToEvent(display, FocusOut, _previousFocusOut);
             return false;
         }
 
@@ -93,6 +102,7 @@ internal static unsafe class XReturnKeys
 
         X11.XESetWireToEvent(_display, KeyPress, _previousPress);
         X11.XESetWireToEvent(_display, KeyRelease, _previousRelease);
+        X11.XESetWireToEvent(_display, FocusOut, _previousFocusOut);
         _display = IntPtr.Zero;
         lock (Gate)
         {
@@ -147,6 +157,24 @@ internal static unsafe class XReturnKeys
                         Pending.Enqueue(alt);
                     }
                 }
+            }
+        }
+
+        return kept;
+    }
+
+    // GLFW lets go of every key when the window loses the focus (not for a grab's own focus change): so does this.
+    [UnmanagedCallersOnly]
+    private static int OnFocusOut(IntPtr display, IntPtr xevent, IntPtr wire)
+    {
+        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)_previousFocusOut;
+        var kept = convert(display, xevent, wire);
+        var mode = *(int*)((byte*)xevent + ModeOffset);
+        if (kept != 0 && mode != NotifyGrab && mode != NotifyUngrab)
+        {
+            lock (Gate)
+            {
+                _down = _withAlt = 0;
             }
         }
 

@@ -19,7 +19,7 @@ public sealed class ShortcutTests
         keys.Key("alt+Return");
         keys.Key("space");
         game.WaitForLine(l => l == "space");
-        Assert.Equal(0, game.CountLines(l => l == "return"));
+        Assert.True(game.CountLines(l => l == "return") == 0, $"a Return came through:\n{game.Tail(200)}");
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
         while (display.WindowGeometry(window).Width != Display.Width && DateTime.UtcNow < deadline)
         {
@@ -47,6 +47,11 @@ public sealed class ShortcutTests
         display.XDoTool("windowfocus", "--sync", window.ToString(System.Globalization.CultureInfo.InvariantCulture));
         var keys = new Pointer(display);
 
+        // Once Space is seen, the frames run.
+        keys.Key("space");
+        game.WaitForLine(l => l == "space");
+        var beforeStorm = game.LineCount;
+
         // Each chord's four events back to back, as a quick hand gives them; the chords that far apart.
         for (var i = 0; i < 12; i++)
         {
@@ -56,8 +61,8 @@ public sealed class ShortcutTests
 
         // Keys are taken in order: once Space is seen, every Return before it has been too.
         keys.Key("space");
-        game.WaitForLine(l => l == "space");
-        Assert.Equal(0, game.CountLines(l => l == "return"));
+        game.WaitForLine(l => l == "space", fromLine: beforeStorm);
+        Assert.True(game.CountLines(l => l == "return") == 0, $"a Return came through:\n{game.Tail(200)}");
 
         // Return alone still is the game's key.
         keys.Key("Return");
