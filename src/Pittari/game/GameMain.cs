@@ -12,6 +12,9 @@ public class GameMain : Scene
     public const int PAUSE_BUTTON_SIZE = 64;
     private const int PAUSE_BUTTON_MARGIN = 8;
 
+    /// <summary>The information line keeps the pause button's room from the canvas's top-left corner.</summary>
+    public const int INFO_MARGIN = PAUSE_BUTTON_MARGIN;
+
     public enum TASK
     {
         COUNTDOWN = 0,
@@ -86,7 +89,7 @@ public class GameMain : Scene
 
         infoText = GOH.instantiateText(canvasObj);
         infoText.name = "infoText";
-        GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        placeInfoText();
         GOH.setTextColor(infoText, new Color(1, 1, 1, 1));
         infoText.AddComponent(new Outline { effectColor = new Color(0.1f, 0.2f, 0.4f, 1), effectDistance = 2 });
         GOH.setText(infoText, "テキスト");
@@ -117,7 +120,7 @@ public class GameMain : Scene
     }
 
     /// <summary>The keys of an action as the stage buttons name them, then the pad's.</summary>
-    private static string keyGuide(GameAction action, string pad)
+    internal static string keyGuide(GameAction action, string pad)
     {
         var keys = Engine.Current.Actions.KeysOf(action).Select(keyName);
         return string.Join("・", keys) + " / " + pad;
@@ -175,11 +178,12 @@ public class GameMain : Scene
 
         buttonPause.setShow(pausable);
         updateInfoText();
-        if (stopAssist is not null)
+        if (stopAssist is not null && getTask() != TASK.STAGE_RESULT)
         {
             // Until the next departure the readout stays on the station the train has stopped at.
             var station = getTask() == TASK.COUNTDOWN && section > 0 ? section : section + 1;
-            stopAssist.calledEachFrame(train, map.getStation(station), GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText));
+            stopAssist.setProgress(station + 1, sectionMax + 1, scoreSoFar());
+            stopAssist.calledEachFrame(train, map.getStation(station), GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN - GOH.getHeight(infoText));
         }
         bgController.calledEachFrame();
     }
@@ -393,6 +397,18 @@ public class GameMain : Scene
         }
     }
 
+    /// <summary>The scores of the sections ended so far.</summary>
+    private int scoreSoFar()
+    {
+        var sum = 0;
+        foreach (var result in sectionResults)
+        {
+            sum += result?.score ?? 0;
+        }
+
+        return sum;
+    }
+
     private void updateNextStation()
     {
         if (section + 1 < sectionMax)
@@ -435,14 +451,18 @@ public class GameMain : Scene
             buttonBrake.setShow(false);
             buttonPause.setShow(false);
             infoText.SetActive(false);
-            stopAssist?.getText().SetActive(false);
+            stopAssist?.hideTexts();
             var ranking = new Ranking(Global.stage);
             ranking.register(Global.stage, window.getScore(), Global.trainType, 0);
+            var (place, best) = UIStageResult.standingOf(ranking.getRankingData(), window.getScore());
+            window.setStanding(place, best);
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
-            window.placeUnderText(Tools.getCenterMessageObj());
+            window.placeHeadingMessage(Tools.getCenterMessageObj());
         }
 
-        if (Tools.isShowingCenterBigMessage() || !(Tools.getTouchDown() || Tools.getTrigKey()))
+        var leavable = !Tools.isShowingCenterBigMessage();
+        uiStageResult!.calledEachFrame(leavable);
+        if (!leavable || !(Tools.getTouchDown() || Tools.getTrigKey()))
         {
             return;
         }
@@ -476,8 +496,11 @@ public class GameMain : Scene
         }
 
         GOH.setTextPreferredSize(infoText);
-        GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        placeInfoText();
     }
+
+    private void placeInfoText() =>
+        GOH.setXYinCanvas(canvasObj, infoText, INFO_MARGIN, GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
 
     /// <summary>
     /// The information line put together piece by piece: an interpolated write formats the speed through the
