@@ -17,7 +17,7 @@ public class UIStageResult : UISimpleTextWindow
     private int timeBonus;
 
     // Room kept inside the frame's outer edge: its rim and rounded inner corners take 24 units.
-    private const float PADDING_X = 32;
+    private const float PADDING_X = 26;
     private const float PADDING_TOP = 20;
     private const float PADDING_BOTTOM = 16;
 
@@ -27,7 +27,7 @@ public class UIStageResult : UISimpleTextWindow
     private const int STANDING_FONT_SIZE = 24;
     private const int MIN_ROW_FONT_SIZE = 10;
     private const float LINE_SPACING = 1.3f;
-    private const float COLUMN_GAP = 14;
+    private const float COLUMN_GAP = 10;
     private const float BLOCK_GAP = 6;
     private const float HEADING_OUTLINE = 3;
 
@@ -292,7 +292,7 @@ public class UIStageResult : UISimpleTextWindow
         }
 
         bonusObj = createText("resultBonus", "タイムボーナス:" + timeBonus, ROW_FONT_SIZE, TEXT_COLOR);
-        totalObj = createText("resultTotal", "合計てんすう:" + totalScore, TOTAL_FONT_SIZE, TOTAL_COLOR);
+        totalObj = createText("resultTotalScore", "合計てんすう:" + totalScore, TOTAL_FONT_SIZE, TOTAL_COLOR);
         promptObj = createText("resultPrompt", promptText(), ROW_FONT_SIZE, TEXT_COLOR);
         promptObj.SetActive(false);
         rankObj = bestObj = nextTrainObj = null;

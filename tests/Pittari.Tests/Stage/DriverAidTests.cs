@@ -29,7 +29,7 @@ public sealed class DriverAidTests : IDisposable
     }
 
     // The objects the aids add to a stage.
-    private static readonly string[] AidObjects = { "assistText", "stopMarker", "trainMarker", "resultTotal", "resultNextTrain" };
+    private static readonly string[] AidObjects = { "assistText", "assistProgress", "stopMarker", "trainMarker", "resultNextTrain" };
 
     // The scripted stage as the game played it before the aids existed, every aid off.
     private static readonly string[] Today =
@@ -106,7 +106,7 @@ public sealed class DriverAidTests : IDisposable
         TurnOn(true, true, true);
         var log = PlayScriptedStage(game);
         Assert.Equal(Today[0], log[0]);
-        Assert.Equal("objects assistText, resultNextTrain, resultTotal, stopMarker, trainMarker", log[1]);
+        Assert.Equal("objects assistProgress, assistText, resultNextTrain, stopMarker, trainMarker", log[1]);
         Assert.Equal(Today[4..], log[4..]);
 
         // The messages are today's, each stop naming its offset, and one hint while the train rested short.
@@ -264,7 +264,7 @@ public sealed class DriverAidTests : IDisposable
     }
 
     [Fact]
-    public void TheDetailedResultShowsTheTotalLargeInsideTheWindowBelowItsText()
+    public void TheDetailedResultShowsTheTotalOnceAndLargeWithTheNextTrainUnderItInsideTheWindow()
     {
         using var game = HeadlessGame.Start("GameScene");
         TurnOn(details: true);
@@ -277,13 +277,14 @@ public sealed class DriverAidTests : IDisposable
             Assert.True(i == 3 || driver.WaitForDeparture());
         }
 
-        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 100));
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null && Tools.getCenterMessageObj() is null, 300));
+        driver.Step();
         var window = Driver.Main.getStageResult()!;
         var total = HeadlessGame.View(window.getTotalObj());
         var next = HeadlessGame.View(window.getNextTrainObj());
-        Assert.Equal("合計 " + window.getScore() + "てん", total.Text);
+        Assert.Equal("合計てんすう:" + window.getScore(), total.Text);
         Assert.Equal("あたらしい列車をゲット！", next.Text);
-        Assert.True(total.Object.GetComponent<UIText>()!.fontSize > 2 * window.getTextObj().GetComponent<UIText>()!.fontSize);
+        Assert.True(total.Object.GetComponent<UIText>()!.fontSize >= 1.5f * UIStageResult.ROW_FONT_SIZE);
 
         var frame = new System.Numerics.Vector4(window.getX() - window.getWidth() / 2, window.getY() - window.getHeight() / 2, window.getWidth(), window.getHeight());
         foreach (var rect in new[] { total.CanvasRect, next.CanvasRect })
@@ -292,14 +293,14 @@ public sealed class DriverAidTests : IDisposable
             Assert.InRange(rect.Y, frame.Y, frame.Y + frame.W - rect.W);
         }
 
-        Assert.True(next.CanvasRect.Y >= total.CanvasRect.Y + total.CanvasRect.W);
+        Assert.True(total.CanvasRect.Y >= next.CanvasRect.Y + next.CanvasRect.W - 0.01f);
 
-        // As drawn, no character of the two covers one of the window's text.
-        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0).ToList();
-        var under = glyphs.Where(c => c.Owner == window.getTextObj()).Select(c => c.Target).ToList();
-        var over = glyphs.Where(c => c.Owner == total.Object || c.Owner == next.Object).Select(c => c.Target).ToList();
-        Assert.True(under.Count > 100 && over.Count > 10);
-        Assert.All(over, o => Assert.DoesNotContain(under, u => o.X < u.Right && u.X < o.Right && o.Y < u.Bottom && u.Y < o.Bottom));
+        // As drawn, the total is there once, and no character of one text covers one of another.
+        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && c.Owner is not null).ToList();
+        var texts = glyphs.Select(c => c.Owner!).Distinct().Select(o => o.GetComponent<UIText>()!.text).ToList();
+        Assert.Single(texts, t => t.Contains("合計", StringComparison.Ordinal));
+        Assert.True(glyphs.Count > 100);
+        Assert.All(glyphs, o => Assert.DoesNotContain(glyphs, u => u.Owner != o.Owner && o.Target.X < u.Target.Right && u.Target.X < o.Target.Right && o.Target.Y < u.Target.Bottom && u.Target.Y < o.Target.Bottom));
     }
 
     private static double RmsDb(string name)

@@ -1,4 +1,6 @@
+using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Pittari.Tests.Title;
 using Xunit;
 
 namespace Pittari.Tests.Stage;
@@ -62,4 +64,191 @@ public class ResultWindowTests
         Assert.Equal(bonus, window.getScore());
         Assert.EndsWith("タイムボーナス:" + bonus + "\n\n合計てんすう:" + bonus + "\n", HeadlessGame.View(window.getTextObj()).Text);
     }
+
+    /// <summary>The texts of a row as the player reads them, left to right.</summary>
+    private static string RowText(GameObject row) =>
+        string.Join(" ", row.children.Select(c => c.GetComponent<UIText>()!).Where(t => t.text.Length > 0 && !t.text.Contains('★')).Select(t => t.text));
+
+    [Fact]
+    public void everyLineOfTheResultStandsInALineOfItsOwnWithTheSameWords()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        game.Step();
+
+        var window = Window(Stop(87, 18.25f), Pass(15), Stop(100, 20.1f), Stop(64, 25.02f));
+        game.Step();
+
+        Assert.Equal("結果発表", HeadlessGame.View(window.getHeading()).Text);
+        Assert.Equal("各区間の結果", game.View("resultSections").Text);
+        Assert.Equal(
+            new[] { "区間1 停車成功 正確性87% タイム18.25秒 スコア87", "区間2 臨時通過", "区間3 停車成功 正確性100% タイム20.10秒 スコア100", "区間4 停車成功 正確性64% タイム25.02秒 スコア64" },
+            window.getRows().Select(RowText));
+        Assert.Equal("タイムボーナス:41", game.View("resultBonus").Text);
+        Assert.Equal("合計てんすう:292", HeadlessGame.View(window.getTotalObj()).Text);
+
+        // One below the other, in reading order, the total larger than the rest and the heading larger still.
+        var tops = new[] { window.getHeading()!, game.Find("resultSections")! }.Concat(window.getRows()).Append(game.Find("resultBonus")!).Append(window.getTotalObj()!)
+            .Select(o => HeadlessGame.View(o).CanvasRect).Select(r => r.Y + r.W).ToList();
+        Assert.Equal(tops.OrderByDescending(y => y), tops);
+        Assert.True(window.getTotalObj()!.GetComponent<UIText>()!.fontSize > UIStageResult.ROW_FONT_SIZE);
+        Assert.True(window.getHeading()!.GetComponent<UIText>()!.fontSize > window.getTotalObj()!.GetComponent<UIText>()!.fontSize);
+    }
+
+    [Theory]
+    [InlineData(100, false, 3)]
+    [InlineData(90, false, 3)]
+    [InlineData(89, false, 2)]
+    [InlineData(70, false, 2)]
+    [InlineData(69, false, 1)]
+    [InlineData(40, false, 1)]
+    [InlineData(39, false, 0)]
+    [InlineData(0, false, 0)]
+    [InlineData(0, true, 0)]
+    public void aSectionIsGradedWithStarsFromItsScore(int score, bool pass, int stars)
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        game.Step();
+
+        var window = Window(pass ? Pass(20) : Stop(score, 20));
+        game.Step();
+
+        Assert.Equal(stars, UIStageResult.gradeOf(pass ? Pass(20) : Stop(score, 20)));
+        var cells = window.getRows()[0].children.Select(c => c.GetComponent<UIText>()!).Where(t => t.text.Contains('★')).ToList();
+        Assert.Equal(new string('★', stars) + new string('★', UIStageResult.GRADE_MAX - stars), string.Concat(cells.Select(t => t.text)));
+
+        // The earned stars are drawn in a colour of their own, the others paler.
+        var earned = cells.Where(t => t.text.Length > 0 && t.gameObject.name == "resultStars").Select(t => t.color).Distinct().ToList();
+        var missed = cells.Where(t => t.text.Length > 0 && t.gameObject.name == "resultNoStars").Select(t => t.color).Distinct().ToList();
+        Assert.Equal(stars > 0 ? 1 : 0, earned.Count);
+        Assert.Equal(stars < UIStageResult.GRADE_MAX ? 1 : 0, missed.Count);
+        Assert.Empty(earned.Intersect(missed));
+    }
+
+    public static TheoryData<int[], int, string, bool> Standings => new()
+    {
+        { [], 120, "1位", true },
+        { [300, 200], 250, "2位", false },
+        { [300, 200], 300, "1位", false },
+        { [300, 200], 301, "1位", true },
+        { [300, 200], 200, "2位", false },
+        { [.. Enumerable.Range(0, 15).Select(i => 500 - i * 10)], 100, "ランキング外", false },
+        { [.. Enumerable.Range(0, 15).Select(i => 500 - i * 10)], 360, "15位", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Standings))]
+    public void theTotalNamesItsPlaceInTheLinesRankingAndABestThatBeatsTheOldOne(int[] before, int total, string place, bool best)
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        game.Step();
+        foreach (var score in before.Reverse())
+        {
+            new Ranking(0).register(0, score, 0, 0);
+        }
+
+        var ranking = new Ranking(0);
+        ranking.register(0, total, 0, 0);
+        var (at, beats) = UIStageResult.standingOf(ranking.getRankingData(), total);
+        var window = Window(Pass(200));
+        window.setStanding(at, beats);
+        game.Step();
+
+        Assert.Equal((place, best), (UIStageResult.placeText(at), beats));
+        Assert.Equal(place, HeadlessGame.View(window.getRankObj()).Text);
+        Assert.Equal(best ? "自己ベスト！" : null, window.getBestObj() is { } b ? HeadlessGame.View(b).Text : null);
+    }
+
+    [Theory]
+    [InlineData(true, "タッチでつぎへ（スペース・Z・Enter / パッドA）")]
+    [InlineData(false, "タッチでつぎへ")]
+    public void theResultsPromptBlinksOnlyOnceATouchLeavesIt(bool keyGuide, string prompt)
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        GameSettings.keyGuide = keyGuide;
+        var driver = new Driver(game);
+        Assert.True(driver.WaitForDeparture());
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(driver.PassNext());
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 200));
+        var window = Driver.Main.getStageResult()!;
+        var promptObj = window.getPromptObj()!;
+        bool drawn() => game.DrawList.Commands.ToArray().Any(c => ReferenceEquals(c.Owner, promptObj) && c.Tint.a > 0.5f);
+
+        // While 「結果発表」 is shown the prompt is not, and a touch does nothing.
+        var frames = 0;
+        while (Tools.isShowingCenterBigMessage())
+        {
+            Assert.False(drawn());
+            driver.Step();
+            frames++;
+        }
+
+        Assert.InRange(frames, 55, 62);
+        Assert.Equal(prompt, HeadlessGame.View(promptObj).Text);
+
+        // From the next frame, the first a touch counts in, it blinks: shown, gone, shown again.
+        var seen = new List<bool>();
+        for (var i = 0; i < 60; i++)
+        {
+            driver.Step();
+            seen.Add(drawn());
+        }
+
+        var changes = seen.Zip(seen.Skip(1)).Count(p => p.First != p.Second);
+        Assert.True(seen[0]);
+        Assert.InRange(changes, 3, 4);
+        Assert.InRange(seen.Count(v => v), 36, 48);
+
+        game.Tap(400, 250);
+        driver.Step(2);
+        Assert.Equal("TitleScene", game.World.SceneName);
+    }
+
+    public static TheoryData<int, int> Shapes => LayoutWalkTests.Shapes;
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void sevenSectionsOfTheLongestLinesFitTheWindowAtEveryShapeAtFullSize(int width, int height)
+    {
+        using var game = HeadlessGame.Start("GameScene", null, width, height);
+        GameSettings.detailedResults = true;
+        game.Step();
+        var main = Driver.Main;
+        main.getButtonAccel().setShow(false);
+        main.getButtonBrake().setShow(false);
+        main.getButtonPause().setShow(false);
+        game.Find("infoText")!.SetActive(false);
+        SceneController.getInstance().characterController.hide();
+
+        var window = Window([.. Enumerable.Range(0, 7).Select(_ => Stop(100, 100))]);
+        window.showDetails(2);
+        window.setStanding(-1, false);
+        Tools.showCenterBigMessage("結果発表", 2);
+        window.placeHeadingMessage(Tools.getCenterMessageObj());
+        game.Step(5);
+        var problems = LayoutCheck.Problems(game, "seven sections, with the message");
+        Assert.True(game.StepUntil(() => !Tools.isShowingCenterBigMessage(), 100));
+        game.Step();
+        problems.AddRange(LayoutCheck.Problems(game, "seven sections"));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        // No line was made smaller to fit, and every glyph keeps clear of the frame's rim.
+        Assert.Equal(UIStageResult.ROW_FONT_SIZE, window.getRowFontSize());
+        var scale = game.World.Canvas!.gameObject.localScale.X * game.DrawList.Scale;
+        var list = game.DrawList;
+        var box = list.WindowRect(windowFrame(game), game.Context.ScreenHeight);
+        var inner = new RectF(box.X + 20 * scale, box.Y + 16 * scale, box.Width - 40 * scale, box.Height - 32 * scale);
+        var resultTexts = game.World.Roots.SelectMany(Descendants).Where(o => o.name.StartsWith("result", StringComparison.Ordinal)).ToHashSet();
+        var glyphs = list.Commands.ToArray().Where(c => c.Owner is not null && resultTexts.Contains(c.Owner) && (c.Glyph != 0 || c.Kind == DrawKind.Layer)).ToList();
+        Assert.Contains(glyphs, c => c.Owner!.name == "resultRow7" || c.Owner!.parent?.name == "resultRow7");
+        Assert.All(glyphs, c => Assert.True(inner.Contains(c.Target, 0.5f), $"{c.Owner!.name} at {c.Target} leaves {inner}"));
+    }
+
+    private static GameObject windowFrame(HeadlessGame game) =>
+        game.World.Roots.SelectMany(Descendants).First(o => o.GetComponent<UIImage>()?.sprite?.Name == "stageResultBackFrame");
+
+    private static IEnumerable<GameObject> Descendants(GameObject o) => o.children.SelectMany(Descendants).Prepend(o);
 }

@@ -32,12 +32,6 @@ public sealed class StageWindowTests
     private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
     private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
 
-    // Right of the results and above the "結果発表" message, which grows in over the window's lower part.
-    private static readonly Rect ResultFill = new(700, 380, 400, 160);
-
-    // "結果発表" stands in the window's empty room under its text.
-    private static readonly Rect ResultMessage = new(200, 560, 880, 200);
-
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb Wall = new(178, 172, 165);
     private static readonly Rgb ResultBorder = new(220, 138, 85);
@@ -187,17 +181,21 @@ public sealed class StageWindowTests
             }
 
             result.SaveArtifact("stage-result");
-            var fill = probe.ToScreen(ResultFill);
-            Assert.True(Count(result, WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
 
-            // A tap counts only once the "結果発表" message has gone.
-            step("the result message ends");
-            Screen.WaitFor(
-                display,
-                s => Count(s, MessageOutline, probe.ToScreen(ResultMessage), 40) == 0 && IsResultWindow(s, probe),
-                10,
-                "the result message to end",
-                "stage-timeout");
+            // The game reports the result's lines: between the last section and the bonus the window is bare.
+            step("the result's lines");
+            var lines = probe.WaitForObjects(
+                objects => objects.Any(o => o.Name.StartsWith("resultRow4:", StringComparison.Ordinal)) && objects.Any(o => o.Name.StartsWith("resultBonus:", StringComparison.Ordinal)),
+                "the result's sections and bonus");
+            var lastRow = lines.Last(o => o.Name.StartsWith("resultRow", StringComparison.Ordinal)).Screen;
+            var bonus = lines.First(o => o.Name.StartsWith("resultBonus:", StringComparison.Ordinal)).Screen;
+            var fill = new Rect(lastRow.X, lastRow.Y + lastRow.Height + 4, lastRow.Width, bonus.Y - (lastRow.Y + lastRow.Height) - 8);
+            Assert.True(fill.Height > 10, $"no room between the sections and the bonus: {lastRow} and {bonus}");
+            Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
+
+            // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
+            step("the result's prompt");
+            probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on");
 
             step("a tap leads to the title");
             pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
