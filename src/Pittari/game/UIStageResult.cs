@@ -324,38 +324,39 @@ public class UIStageResult : UISimpleTextWindow
 
         place(promptObj, getX(), bottom, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.BOTTOM);
         bottom += GOH.getHeight(promptObj) + BLOCK_GAP;
-        if (nextTrainObj is not null)
-        {
-            place(nextTrainObj, left, bottom, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.BOTTOM);
-            bottom += GOH.getHeight(nextTrainObj);
-        }
 
-        place(totalObj, left, bottom, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.BOTTOM);
+        // The bonus and the total follow the sections closely, whatever room they leave.
+        var block = GOH.getHeight(bonusObj) + GOH.getHeight(totalObj) + (nextTrainObj is null ? 0 : GOH.getHeight(nextTrainObj));
+        var y = layoutRows(left, right, top, bottom + block + BLOCK_GAP * 2) - BLOCK_GAP * 2;
+        place(bonusObj, left, y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        y -= GOH.getHeight(bonusObj);
+        place(totalObj, left, y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        y -= GOH.getHeight(totalObj);
         var standingRight = right;
         if (bestObj is not null)
         {
-            place(bestObj, standingRight, bottom, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+            place(bestObj, standingRight, y, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
             standingRight -= GOH.getWidth(bestObj) + COLUMN_GAP;
         }
 
         if (rankObj is not null)
         {
-            place(rankObj, standingRight, bottom, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+            place(rankObj, standingRight, y, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
         }
 
-        bottom += GOH.getHeight(totalObj);
-        place(bonusObj, left, bottom, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.BOTTOM);
-        bottom += GOH.getHeight(bonusObj) + BLOCK_GAP;
-
-        layoutRows(left, right, top, bottom);
+        if (nextTrainObj is not null)
+        {
+            place(nextTrainObj, left, y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        }
     }
 
-    private void layoutRows(float argLeft, float argRight, float argTop, float argBottom)
+    /// <summary>Lays the sections out from <paramref name="argTop"/> down, no lower than <paramref name="argBottom"/>; returns where they end.</summary>
+    private float layoutRows(float argLeft, float argRight, float argTop, float argBottom)
     {
         var n = rows.Count;
         if (n == 0)
         {
-            return;
+            return argTop;
         }
 
         var room = argTop - argBottom;
@@ -409,6 +410,8 @@ public class UIStageResult : UISimpleTextWindow
             place(cells[^1], argRight - starsWidth + GOH.getWidth(stars), y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
             y -= pitch;
         }
+
+        return y;
     }
 
     /// <summary>Each column as wide as its widest text at <paramref name="argSize"/>.</summary>

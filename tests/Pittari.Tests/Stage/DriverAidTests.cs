@@ -192,6 +192,52 @@ public sealed class DriverAidTests : IDisposable
         Assert.Equal((Driver.Train.getX() + 6400) / 12, ReadMetres(Shown()), 1);
     }
 
+    [Fact]
+    public void TheProgressUnderTheReadoutNamesTheStationAheadAndTheScoreSoFar()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        TurnOn(assist: true);
+        var driver = new Driver(game);
+        driver.Step();
+        var assist = Driver.Main.getStopAssist()!;
+        string Shown() => HeadlessGame.View(assist.getProgressText()).Text!;
+
+        Assert.Equal("駅 2/5  スコア 0", Shown());
+        Assert.True(driver.WaitForDeparture());
+
+        // Under the readout and the information line, clear of both.
+        var info = game.View("infoText").CanvasRect;
+        var readout = HeadlessGame.View(assist.getText()).CanvasRect;
+        var progress = HeadlessGame.View(assist.getProgressText()).CanvasRect;
+        Assert.True(progress.Y + progress.W <= readout.Y + 0.01f && readout.Y + readout.W <= info.Y + 0.01f);
+
+        // A stop counts at once; the station ahead changes at the departure, as the readout's does.
+        Assert.True(driver.StopAt(0));
+        driver.Step();
+        var first = Driver.Main.getSectionResults()[0]!.score;
+        Assert.Equal("駅 2/5  スコア " + first, Shown());
+        Assert.True(driver.WaitForDeparture());
+        Assert.Equal("駅 3/5  スコア " + first, Shown());
+
+        // A pass scores nothing and the next station is ahead at once.
+        Assert.True(driver.PassNext());
+        driver.Step();
+        Assert.Equal("駅 4/5  スコア " + first, Shown());
+
+        Assert.True(driver.StopAt(0));
+        Assert.True(driver.WaitForDeparture());
+        Assert.True(driver.StopAt(0));
+        driver.Step();
+        var sum = Driver.Main.getSectionResults().Sum(r => r!.score);
+        Assert.Equal("駅 5/5  スコア " + sum, Shown());
+
+        // The result says the rest: the readout and the progress go.
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 200));
+        driver.Step();
+        Assert.False(HeadlessGame.View(assist.getProgressText()).Active);
+        Assert.False(HeadlessGame.View(assist.getText()).Active);
+    }
+
     [Theory]
     [InlineData(0f, "0.0m ぴったり")]
     [InlineData(0.59f, "0.0m ぴったり")]

@@ -94,6 +94,40 @@ public class ResultWindowTests
         Assert.True(window.getHeading()!.GetComponent<UIText>()!.fontSize > window.getTotalObj()!.GetComponent<UIText>()!.fontSize);
     }
 
+    [Fact]
+    public void theProbeReportsTheResultsLinesWhereTheyAreDrawn()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        game.Step();
+        var window = Window(Stop(87, 18.25f), Pass(15));
+        window.setStanding(2, false);
+        game.Step();
+
+        var output = new StringWriter();
+        new Probe(output).afterFrame(game.Context, game.DrawList, 1);
+        var reported = output.ToString().Split('\n').Where(l => l.StartsWith("object result", StringComparison.Ordinal)).ToList();
+
+        string at(GameObject o)
+        {
+            var r = game.DrawList.WindowRect(o, game.Context.ScreenHeight);
+            return $" {MathF.Round(r.X)} {MathF.Round(r.Y)} {MathF.Round(r.Width)} {MathF.Round(r.Height)}";
+        }
+
+        var rows = window.getRows();
+        Assert.Equal(
+            new[]
+            {
+                "object resultHeading:結果発表" + at(window.getHeading()!),
+                "object resultSections:各区間の結果" + at(game.Find("resultSections")!),
+                "object resultRow1:区間1 停車成功 正確性87% タイム18.25秒 スコア87 ★★ ★" + at(rows[0]),
+                "object resultRow2:区間2 臨時通過 ★★★" + at(rows[1]),
+                "object resultBonus:タイムボーナス:86" + at(game.Find("resultBonus")!),
+                "object resultTotalScore:合計てんすう:173" + at(window.getTotalObj()!),
+                "object resultRank:3位" + at(window.getRankObj()!),
+            },
+            reported);
+    }
+
     [Theory]
     [InlineData(100, false, 3)]
     [InlineData(90, false, 3)]

@@ -182,20 +182,19 @@ public sealed class StageWindowTests
 
             result.SaveArtifact("stage-result");
 
-            // The game reports the result's lines: between the last section and the bonus the window is bare.
-            step("the result's lines");
-            var lines = probe.WaitForObjects(
-                objects => objects.Any(o => o.Name.StartsWith("resultRow4:", StringComparison.Ordinal)) && objects.Any(o => o.Name.StartsWith("resultBonus:", StringComparison.Ordinal)),
-                "the result's sections and bonus");
-            var lastRow = lines.Last(o => o.Name.StartsWith("resultRow", StringComparison.Ordinal)).Screen;
-            var bonus = lines.First(o => o.Name.StartsWith("resultBonus:", StringComparison.Ordinal)).Screen;
-            var fill = new Rect(lastRow.X, lastRow.Y + lastRow.Height + 4, lastRow.Width, bonus.Y - (lastRow.Y + lastRow.Height) - 8);
-            Assert.True(fill.Height > 10, $"no room between the sections and the bonus: {lastRow} and {bonus}");
-            Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
-
             // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
             step("the result's prompt");
-            probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on");
+            var prompt = probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on").Screen;
+
+            // The game reports the result's lines: between the total and the prompt the window is bare.
+            step("the result's lines");
+            var lines = probe.Objects;
+            Assert.Contains(lines, o => o.Name.StartsWith("resultRow4:区間4 ", StringComparison.Ordinal));
+            var row = lines.First(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)).Screen;
+            var total = lines.First(o => o.Name.StartsWith("resultTotalScore:合計てんすう:", StringComparison.Ordinal)).Screen;
+            var fill = new Rect(row.X, total.Y + total.Height + 4, row.Width, prompt.Y - (total.Y + total.Height) - 8);
+            Assert.True(fill.Height > 40, $"no room between the total {total} and the prompt {prompt}");
+            Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
 
             step("a tap leads to the title");
             pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
