@@ -475,6 +475,7 @@ public class GameMain : Scene
         else
         {
             // One train per stage played, however many the total would earn.
+            uiStageResult.leave();
             Global.selectableTrainMax++;
             SceneController.getInstance().startSceneGetNewTrain();
         }

@@ -46,10 +46,12 @@ public class UIStageResult : UISimpleTextWindow
     private static readonly Color HEADING_OUTLINE_COLOR = new(0, 0, 1, 1);
 
     private readonly List<GameObject> created = new();
+    // One bare element per section for the probe; the sections' texts are drawn a column at a time, one
+    // line per section, the earned stars after them and the missed ones right-aligned behind those.
     private readonly List<GameObject> rows = new();
-
-    // Each row's texts in reading order, then its filled and its empty stars.
-    private readonly List<GameObject[]> rowCells = new();
+    private readonly List<GameObject> columns = new();
+    private GameObject? starsObj;
+    private GameObject? noStarsObj;
     private GameObject? heading;
     private GameObject? subheading;
     private GameObject? bonusObj;
@@ -247,6 +249,12 @@ public class UIStageResult : UISimpleTextWindow
         GOH.setTextColor(promptObj, shown ? TEXT_COLOR : TEXT_COLOR with { a = 0 });
     }
 
+    /// <summary>The result has been left: the prompt goes, the window stays under what comes next.</summary>
+    public void leave()
+    {
+        promptObj?.SetActive(false);
+    }
+
     /// <summary>「タッチでつぎへ」, with the keys and the pad button that go on as well when the key guide is on.</summary>
     internal static string promptText() =>
         GameSettings.keyGuide ? "タッチでつぎへ（" + GameMain.keyGuide(GameAction.Confirm, "パッドA") + "）" : "タッチでつぎへ";
@@ -260,18 +268,16 @@ public class UIStageResult : UISimpleTextWindow
 
         created.Clear();
         rows.Clear();
-        rowCells.Clear();
+        columns.Clear();
         heading = createText("resultHeading", "結果発表", HEADING_FONT_SIZE, new Color(1, 1, 1, 1));
         heading.AddComponent(new Outline { effectColor = HEADING_OUTLINE_COLOR, effectDistance = HEADING_OUTLINE });
         subheading = createText("resultSections", "各区間の結果", ROW_FONT_SIZE, TEXT_COLOR);
+        var cells = new List<string[]>();
+        var stars = new StringBuilder();
+        var noStars = new StringBuilder();
         for (var i = 0; i < sectionResults.Length; i++)
         {
             var result = sectionResults[i];
-            var row = new GameObject("resultRow" + (i + 1));
-            row.SetParent(canvasObj, false);
-            row.AddComponent(new Reported());
-            created.Add(row);
-            rows.Add(row);
             var texts = result.passingFlag
                 ? new[] { "区間" + (i + 1), "臨時通過" }
                 : new[]
@@ -279,16 +285,31 @@ public class UIStageResult : UISimpleTextWindow
                     "区間" + (i + 1), "停車成功", "正確性" + (int)result.accuracyPercentage + "%", "タイム" + Tools.timeFormat(result.time) + "秒",
                     "スコア" + result.score,
                 };
-            var cells = new GameObject[texts.Length + 2];
-            for (var k = 0; k < texts.Length; k++)
-            {
-                cells[k] = createText("resultCell", texts[k], ROW_FONT_SIZE, TEXT_COLOR, row);
-            }
+            cells.Add(texts);
+            var grade = gradeOf(result);
+            var line = i > 0 ? "\n" : string.Empty;
+            stars.Append(line).Append('★', grade);
+            noStars.Append(line).Append('★', GRADE_MAX - grade);
 
-            var stars = gradeOf(result);
-            cells[^2] = createText("resultStars", new string('★', stars), ROW_FONT_SIZE, STAR_COLOR, row);
-            cells[^1] = createText("resultNoStars", new string('★', GRADE_MAX - stars), ROW_FONT_SIZE, NO_STAR_COLOR, row);
-            rowCells.Add(cells);
+            var row = new GameObject("resultRow" + (i + 1)) { hasRect = true };
+            row.SetParent(canvasObj, false);
+            row.AddComponent(new Reported { caption = string.Join(" ", texts) + " " + new string('★', grade) + new string('☆', GRADE_MAX - grade) });
+            created.Add(row);
+            rows.Add(row);
+        }
+
+        var columnCount = cells.Count == 0 ? 0 : cells.Max(c => c.Length);
+        for (var k = 0; k < columnCount; k++)
+        {
+            var column = string.Join("\n", cells.Select(c => k < c.Length ? c[k] : string.Empty));
+            columns.Add(createText("resultColumn" + (k + 1), column, ROW_FONT_SIZE, TEXT_COLOR, false));
+        }
+
+        starsObj = createText("resultStars", stars.ToString(), ROW_FONT_SIZE, STAR_COLOR, false);
+        noStarsObj = createText("resultNoStars", noStars.ToString(), ROW_FONT_SIZE, NO_STAR_COLOR, false);
+        if (noStarsObj.GetComponent<UIText>() is { } right)
+        {
+            right.alignment = TextAnchor.UpperRight;
         }
 
         bonusObj = createText("resultBonus", "タイムボーナス:" + timeBonus, ROW_FONT_SIZE, TEXT_COLOR);
@@ -354,88 +375,77 @@ public class UIStageResult : UISimpleTextWindow
     private float layoutRows(float argLeft, float argRight, float argTop, float argBottom)
     {
         var n = rows.Count;
-        if (n == 0)
+        if (n == 0 || starsObj is null || noStarsObj is null)
         {
             return argTop;
         }
 
         var room = argTop - argBottom;
         var size = ROW_FONT_SIZE;
-        float[] columns;
-        while (true)
+        while (size > MIN_ROW_FONT_SIZE && (rowWidth(size) > argRight - argLeft || n * size * LINE_SPACING > room))
         {
-            columns = columnWidths(size);
-            var wide = columns.Sum() + COLUMN_GAP * columns.Length + TextLayout.Measure("★★★", size, LINE_SPACING).X;
-            if (size <= MIN_ROW_FONT_SIZE || (wide <= argRight - argLeft && n * size * LINE_SPACING <= room))
-            {
-                break;
-            }
-
             size--;
         }
 
+        // A few sections stand a little apart, never further than a fifth of a line.
         rowFontSize = size;
-        foreach (var cells in rowCells)
+        var pitch = MathF.Min(room / n, size * LINE_SPACING * 1.2f);
+        var x = argLeft;
+        foreach (var column in columns)
         {
-            foreach (var cell in cells)
-            {
-                if (cell.GetComponent<UIText>() is { } t)
-                {
-                    t.fontSize = size;
-                }
-
-                GOH.setTextPreferredSize(cell);
-            }
+            setLines(column, size, pitch);
+            place(column, x, argTop, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+            x += GOH.getWidth(column) + COLUMN_GAP;
         }
 
-        // A few sections stand a little apart, never further than a fifth of a line.
-        var pitch = MathF.Min(room / n, size * LINE_SPACING * 1.2f);
-        var starsWidth = TextLayout.Measure("★★★", size, LINE_SPACING).X;
+        var starsLeft = argRight - TextLayout.Measure("★★★", size, LINE_SPACING).X;
+        setLines(starsObj, size, pitch);
+        place(starsObj, starsLeft, argTop, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        setLines(noStarsObj, size, pitch);
+        GOH.setSizeUI(noStarsObj, argRight - starsLeft, GOH.getHeight(noStarsObj));
+        place(noStarsObj, argRight, argTop, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.TOP);
+
         var y = argTop;
-        for (var i = 0; i < n; i++)
+        foreach (var row in rows)
         {
-            var row = rows[i];
             GOH.setSizeUI(row, argRight - argLeft, pitch);
             GOH.setXYinCanvas(canvasObj, row, (argLeft + argRight) / 2, y, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.TOP);
-            var cells = rowCells[i];
-            var x = argLeft;
-            for (var k = 0; k < cells.Length - 2; k++)
-            {
-                place(cells[k], x, y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
-                x += columns[k] + COLUMN_GAP;
-            }
-
-            var stars = cells[^2];
-            place(stars, argRight - starsWidth, y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
-            place(cells[^1], argRight - starsWidth + GOH.getWidth(stars), y, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
             y -= pitch;
         }
 
         return y;
     }
 
-    /// <summary>Each column as wide as its widest text at <paramref name="argSize"/>.</summary>
-    private float[] columnWidths(int argSize)
+    /// <summary>The columns, their gaps and the stars side by side at <paramref name="argSize"/>.</summary>
+    private float rowWidth(int argSize)
     {
-        var widths = new float[rowCells.Max(c => c.Length - 2)];
-        foreach (var cells in rowCells)
+        var width = TextLayout.Measure("★★★", argSize, LINE_SPACING).X;
+        foreach (var column in columns)
         {
-            for (var k = 0; k < cells.Length - 2; k++)
-            {
-                var t = cells[k].GetComponent<UIText>();
-                widths[k] = MathF.Max(widths[k], t is null ? 0 : TextLayout.Measure(t.chars, argSize, LINE_SPACING).X);
-            }
+            width += TextLayout.Measure(column.GetComponent<UIText>()!.chars, argSize, LINE_SPACING).X + COLUMN_GAP;
         }
 
-        return widths;
+        return width;
+    }
+
+    /// <summary>One line per section, <paramref name="argPitch"/> apart.</summary>
+    private static void setLines(GameObject argObj, int argSize, float argPitch)
+    {
+        if (argObj.GetComponent<UIText>() is { } t)
+        {
+            t.fontSize = argSize;
+            t.lineSpacing = argPitch / argSize;
+        }
+
+        GOH.setTextPreferredSize(argObj);
     }
 
     private void place(GameObject argObj, float argX, float argY, GOH.ANCHOR_X argAnchorX, GOH.ANCHOR_Y argAnchorY) =>
         GOH.setXYinCanvas(canvasObj, argObj, argX, argY, argAnchorX, argAnchorY);
 
-    private GameObject createText(string argName, string argText, int argFontSize, Color argColor, GameObject? argParent = null)
+    private GameObject createText(string argName, string argText, int argFontSize, Color argColor, bool argReported = true)
     {
-        var obj = GOH.instantiateText(argParent ?? canvasObj);
+        var obj = GOH.instantiateText(canvasObj);
         obj.name = argName;
         if (obj.GetComponent<UIText>() is { } t)
         {
@@ -448,12 +458,12 @@ public class UIStageResult : UISimpleTextWindow
         GOH.setTextColor(obj, argColor);
         GOH.setText(obj, argText);
         GOH.setTextPreferredSize(obj);
-        if (argParent is null)
+        if (argReported)
         {
             obj.AddComponent(new Reported());
-            created.Add(obj);
         }
 
+        created.Add(obj);
         return obj;
     }
 
@@ -481,6 +491,12 @@ public class UIStageResult : UISimpleTextWindow
     internal GameObject? getPromptObj() => promptObj;
 
     internal IReadOnlyList<GameObject> getRows() => rows;
+
+    internal IReadOnlyList<GameObject> getColumns() => columns;
+
+    internal GameObject? getStarsObj() => starsObj;
+
+    internal GameObject? getNoStarsObj() => noStarsObj;
 
     internal int getRowFontSize() => rowFontSize;
 }

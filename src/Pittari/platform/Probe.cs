@@ -110,11 +110,11 @@ internal sealed class Probe
 
     private void collect(GameObject obj, int screenHeight, DrawList list)
     {
-        var reported = obj.GetComponent<Reported>() is not null;
-        if (reported || obj.GetComponent<UIEvents>() is not null)
+        var reported = obj.GetComponent<Reported>();
+        if (reported is not null || obj.GetComponent<UIEvents>() is not null)
         {
             var r = list.WindowRect(obj, screenHeight);
-            var caption = reported ? textsOf(obj) : captionOf(obj);
+            var caption = reported is null ? captionOf(obj) : reported.caption ?? textsOf(obj);
             seen.Add(new Entry(
                 obj,
                 caption,

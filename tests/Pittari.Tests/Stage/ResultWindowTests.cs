@@ -65,9 +65,12 @@ public class ResultWindowTests
         Assert.EndsWith("タイムボーナス:" + bonus + "\n\n合計てんすう:" + bonus + "\n", HeadlessGame.View(window.getTextObj()).Text);
     }
 
-    /// <summary>The texts of a row as the player reads them, left to right.</summary>
-    private static string RowText(GameObject row) =>
-        string.Join(" ", row.children.Select(c => c.GetComponent<UIText>()!).Where(t => t.text.Length > 0 && !t.text.Contains('★')).Select(t => t.text));
+    /// <summary>Line <paramref name="i"/> of a multi-line text.</summary>
+    private static string Line(GameObject? obj, int i) => obj!.GetComponent<UIText>()!.text.Split('\n')[i];
+
+    /// <summary>What a section's line says as the player reads it, left to right, column after column.</summary>
+    private static string RowText(UIStageResult window, int i) =>
+        string.Join(" ", window.getColumns().Select(c => Line(c, i)).Where(t => t.Length > 0));
 
     [Fact]
     public void everyLineOfTheResultStandsInALineOfItsOwnWithTheSameWords()
@@ -82,7 +85,8 @@ public class ResultWindowTests
         Assert.Equal("各区間の結果", game.View("resultSections").Text);
         Assert.Equal(
             new[] { "区間1 停車成功 正確性87% タイム18.25秒 スコア87", "区間2 臨時通過", "区間3 停車成功 正確性100% タイム20.10秒 スコア100", "区間4 停車成功 正確性64% タイム25.02秒 スコア64" },
-            window.getRows().Select(RowText));
+            Enumerable.Range(0, 4).Select(i => RowText(window, i)));
+        Assert.Equal(4, window.getRows().Count);
         Assert.Equal("タイムボーナス:41", game.View("resultBonus").Text);
         Assert.Equal("合計てんすう:292", HeadlessGame.View(window.getTotalObj()).Text);
 
@@ -119,8 +123,8 @@ public class ResultWindowTests
             {
                 "object resultHeading:結果発表" + at(window.getHeading()!),
                 "object resultSections:各区間の結果" + at(game.Find("resultSections")!),
-                "object resultRow1:区間1 停車成功 正確性87% タイム18.25秒 スコア87 ★★ ★" + at(rows[0]),
-                "object resultRow2:区間2 臨時通過 ★★★" + at(rows[1]),
+                "object resultRow1:区間1 停車成功 正確性87% タイム18.25秒 スコア87 ★★☆" + at(rows[0]),
+                "object resultRow2:区間2 臨時通過 ☆☆☆" + at(rows[1]),
                 "object resultBonus:タイムボーナス:86" + at(game.Find("resultBonus")!),
                 "object resultTotalScore:合計てんすう:173" + at(window.getTotalObj()!),
                 "object resultRank:3位" + at(window.getRankObj()!),
@@ -147,15 +151,15 @@ public class ResultWindowTests
         game.Step();
 
         Assert.Equal(stars, UIStageResult.gradeOf(pass ? Pass(20) : Stop(score, 20)));
-        var cells = window.getRows()[0].children.Select(c => c.GetComponent<UIText>()!).Where(t => t.text.Contains('★')).ToList();
-        Assert.Equal(new string('★', stars) + new string('★', UIStageResult.GRADE_MAX - stars), string.Concat(cells.Select(t => t.text)));
+        Assert.Equal((new string('★', stars), new string('★', UIStageResult.GRADE_MAX - stars)), (Line(window.getStarsObj(), 0), Line(window.getNoStarsObj(), 0)));
 
-        // The earned stars are drawn in a colour of their own, the others paler.
-        var earned = cells.Where(t => t.text.Length > 0 && t.gameObject.name == "resultStars").Select(t => t.color).Distinct().ToList();
-        var missed = cells.Where(t => t.text.Length > 0 && t.gameObject.name == "resultNoStars").Select(t => t.color).Distinct().ToList();
-        Assert.Equal(stars > 0 ? 1 : 0, earned.Count);
-        Assert.Equal(stars < UIStageResult.GRADE_MAX ? 1 : 0, missed.Count);
-        Assert.Empty(earned.Intersect(missed));
+        // As drawn: the earned stars in a colour of their own, then the missed ones paler, three in a row.
+        var drawn = game.DrawList.Commands.ToArray().Where(c => c.Glyph == '★').OrderBy(c => c.Target.X).ToList();
+        Assert.Equal(UIStageResult.GRADE_MAX, drawn.Count);
+        Assert.All(drawn.Take(stars), c => Assert.Same(window.getStarsObj(), c.Owner));
+        Assert.All(drawn.Skip(stars), c => Assert.Same(window.getNoStarsObj(), c.Owner));
+        Assert.NotEqual(HeadlessGame.View(window.getStarsObj()).Color, HeadlessGame.View(window.getNoStarsObj()).Color);
+        Assert.All(drawn.Zip(drawn.Skip(1)), p => Assert.InRange(p.Second.Target.X - p.First.Target.X, 0.8f * p.First.Target.Width, 1.2f * p.First.Target.Width));
     }
 
     public static TheoryData<int[], int, string, bool> Standings => new()
@@ -277,7 +281,7 @@ public class ResultWindowTests
         var inner = new RectF(box.X + 20 * scale, box.Y + 16 * scale, box.Width - 40 * scale, box.Height - 32 * scale);
         var resultTexts = game.World.Roots.SelectMany(Descendants).Where(o => o.name.StartsWith("result", StringComparison.Ordinal)).ToHashSet();
         var glyphs = list.Commands.ToArray().Where(c => c.Owner is not null && resultTexts.Contains(c.Owner) && (c.Glyph != 0 || c.Kind == DrawKind.Layer)).ToList();
-        Assert.Contains(glyphs, c => c.Owner!.name == "resultRow7" || c.Owner!.parent?.name == "resultRow7");
+        Assert.Contains(glyphs, c => c.Owner!.name == "resultColumn5" && c.Target.Y > box.Y + box.Height / 2);
         Assert.All(glyphs, c => Assert.True(inner.Contains(c.Target, 0.5f), $"{c.Owner!.name} at {c.Target} leaves {inner}"));
     }
 
