@@ -46,6 +46,7 @@ public class UIStageResult : UISimpleTextWindow
     private static readonly Color HEADING_OUTLINE_COLOR = new(0, 0, 1, 1);
 
     private readonly List<GameObject> created = new();
+
     // One bare element per section for the probe; the sections' texts are drawn a column at a time, one
     // line per section, the earned stars after them and the missed ones right-aligned behind those.
     private readonly List<GameObject> rows = new();
@@ -61,6 +62,10 @@ public class UIStageResult : UISimpleTextWindow
     private GameObject? nextTrainObj;
     private GameObject? promptObj;
     private int rowFontSize = ROW_FONT_SIZE;
+
+    // The room the sections were last laid out in and where they ended; the same room needs no new layout.
+    private (float Top, float Bottom) rowsRoom = (float.NaN, float.NaN);
+    private float rowsEnd;
     private float leavableSince = -1;
 
     public UIStageResult(GameObject canvas)
@@ -269,6 +274,7 @@ public class UIStageResult : UISimpleTextWindow
         created.Clear();
         rows.Clear();
         columns.Clear();
+        rowsRoom = (float.NaN, float.NaN);
         heading = createText("resultHeading", "結果発表", HEADING_FONT_SIZE, new Color(1, 1, 1, 1));
         heading.AddComponent(new Outline { effectColor = HEADING_OUTLINE_COLOR, effectDistance = HEADING_OUTLINE });
         subheading = createText("resultSections", "各区間の結果", ROW_FONT_SIZE, TEXT_COLOR);
@@ -323,8 +329,8 @@ public class UIStageResult : UISimpleTextWindow
     private float contentTop() => getY() + HEIGHT / 2f - PADDING_TOP;
 
     /// <summary>
-    /// Heading at the top, the prompt at the bottom and the bonus and total above it; the sections share what is
-    /// left, their text made smaller only when they would not fit (a stage file may have up to fifteen).
+    /// The heading at the top and the prompt at the bottom; between them the sections, then the bonus and the total.
+    /// The sections' text is made smaller only when they would not fit (a stage file may have up to fifteen).
     /// </summary>
     private void layout()
     {
@@ -380,6 +386,12 @@ public class UIStageResult : UISimpleTextWindow
             return argTop;
         }
 
+        if (rowsRoom == (argTop, argBottom))
+        {
+            return rowsEnd;
+        }
+
+        rowsRoom = (argTop, argBottom);
         var room = argTop - argBottom;
         var size = ROW_FONT_SIZE;
         while (size > MIN_ROW_FONT_SIZE && (rowWidth(size) > argRight - argLeft || n * size * LINE_SPACING > room))
@@ -413,6 +425,7 @@ public class UIStageResult : UISimpleTextWindow
             y -= pitch;
         }
 
+        rowsEnd = y;
         return y;
     }
 
