@@ -245,6 +245,30 @@ public class ResultWindowTests
         Assert.Equal("TitleScene", game.World.SceneName);
     }
 
+    [Fact]
+    public void aTotalThatUnlocksATrainLeavesTheResultUnderTheNewTrainWithoutItsPrompt()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        var driver = new Driver(game);
+        Assert.True(driver.WaitForDeparture());
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(driver.StopAt(0));
+            Assert.True(i == 3 || driver.WaitForDeparture());
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult()?.getPromptObj() is { activeSelf: true }, 300));
+        var window = Driver.Main.getStageResult()!;
+        Assert.True(window.getScore() >= 240);
+        game.Tap(400, 250);
+        driver.Step(3);
+
+        Assert.IsType<SceneGetNewTrain>(SceneController.getInstance().getCurrentScene());
+        Assert.Equal(3, Global.selectableTrainMax);
+        Assert.False(HeadlessGame.View(window.getPromptObj()).Active);
+        Assert.True(HeadlessGame.View(window.getTotalObj()).Active);
+    }
+
     public static TheoryData<int, int> Shapes => LayoutWalkTests.Shapes;
 
     [Theory]
