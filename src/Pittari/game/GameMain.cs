@@ -408,7 +408,7 @@ public class GameMain : Scene
             var hintTop = GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText);
             if (shortStopHint?.isShowing() == true)
             {
-                shortStopHint.place(hintTop);
+                shortStopHint.calledEachFrame(hintTop);
             }
             else if (rested >= SHORT_STOP_HINT_DELAY && ShortStopHint.mayShow())
             {

@@ -6,7 +6,7 @@ namespace Pittari;
 /// A framed hint under the information line for a player whose train rests short of the platform with the
 /// driving aids off: how to go on, and where the stop assist is switched on. Shown the first time, and once
 /// more in a later one of the run's first three stages; once shown, the settings remember it, and later runs
-/// never show it.
+/// never show it. It goes when the train moves on, or at a tap on it.
 /// </summary>
 public class ShortStopHint
 {
@@ -31,6 +31,7 @@ public class ShortStopHint
     private readonly GameObject canvasObj;
     private readonly GameObject frameObj;
     private readonly GameObject textObj;
+    private bool tapped;
 
     public ShortStopHint(GameObject argCanvas)
     {
@@ -47,11 +48,8 @@ public class ShortStopHint
             t.raycastTarget = false;
         }
 
-        if (frameObj.GetComponent<Graphic>() is { } picture)
-        {
-            picture.raycastTarget = false;
-        }
-
+        var events = frameObj.GetComponent<UIEvents>() ?? frameObj.AddComponent(new UIEvents());
+        events.onClick += () => tapped = true;
         GOH.setTextPreferredSize(textObj);
         hide();
     }
@@ -81,6 +79,7 @@ public class ShortStopHint
             firstShownStage = stagesBegun;
         }
 
+        tapped = false;
         frameObj.SetActive(true);
         textObj.SetActive(true);
         place(argTopY);
@@ -88,6 +87,19 @@ public class ShortStopHint
         {
             GameSettings.shortStopHintSeen = true;
             GameSettings.save();
+        }
+    }
+
+    /// <summary>While shown: follows the information line's bottom at <paramref name="argTopY"/>, or goes when tapped.</summary>
+    public void calledEachFrame(float argTopY)
+    {
+        if (tapped)
+        {
+            hide();
+        }
+        else
+        {
+            place(argTopY);
         }
     }
 

@@ -75,13 +75,29 @@ public sealed class ShortStopHintTests : IDisposable
         Assert.Equal(1, Nudges(driver));
         Assert.True(HintShown);
 
-        // Going on takes the hint away; the next rest short is nudged again, without the hint.
-        Assert.False(driver.StopAt(Driver.TouchDistance + 100));
+        // A tap on it puts it away for good.
+        game.Tap(Hint.frameObject);
+        driver.Step(30);
         Assert.False(HintShown);
+
+        // The next rest short is nudged again, without the hint.
+        Assert.False(driver.StopAt(Driver.TouchDistance + 100));
         driver.Step(120);
         Assert.False(HintShown);
         Assert.Equal(2, Nudges(driver));
         Assert.Null(Driver.Main.getSectionResults()[0]);
+    }
+
+    [Fact]
+    public void TheHintGoesAsTheTrainMovesOn()
+    {
+        using var game = HeadlessGame.Start("GameScene", dataDir);
+        var driver = new Driver(game);
+        RestShort(driver, game);
+        Assert.True(driver.StepUntil(() => HintShown, 100));
+        driver.Cruise();
+        Assert.True(driver.StepUntil(() => !HintShown, 3));
+        Assert.True(Driver.Train.speed > 0);
     }
 
     [Theory]
