@@ -372,8 +372,8 @@ public class GameMain : Scene
 
     /// <summary>
     /// A train that came to rest short of the station, without touching it, is told to go on after a moment.
-    /// With the stop assist on, its readout says so; with every aid off the wait is longer, and a newcomer's
-    /// first such rest brings the hint on how to go on.
+    /// With the stop assist alone, its readout tells it and nothing more comes; with every aid off the wait is
+    /// longer, and a newcomer's first such rest brings the hint on how to go on.
     /// </summary>
     private void hintShortStop(Station argStation)
     {

@@ -101,6 +101,7 @@ public class UISettingsWindow : UIBase
                 description.lineSpacing = 1.1f;
                 description.color = DESCRIPTION_COLOR;
             }
+
             if (row is ROW_MUSIC or ROW_EFFECTS)
             {
                 minusButtons[row] = createButton("－", STEP_BUTTON_SIZE);
