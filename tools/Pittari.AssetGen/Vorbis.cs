@@ -6,8 +6,9 @@ namespace Pittari.AssetGen;
 /// <summary>Ogg Vorbis through Debian's oggenc (vorbis-tools), which gives the same bytes for the same input.</summary>
 internal static class Vorbis
 {
-    // Near-transparent for these clips; at 4 the applause's noise decodes with peaks at full scale.
-    private const string Quality = "6";
+    // Transparent for these clips, and the package stays under 10 MB with room to spare; at 4 the applause's
+    // noise decodes with peaks at full scale, at 5 it keeps them under −1 dBFS.
+    private const string Quality = "5";
 
     // A fixed stream serial: oggenc otherwise picks a random one each run.
     private const string Serial = "1";
