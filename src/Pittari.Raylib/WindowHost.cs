@@ -32,6 +32,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Plays in the player's place: called before each step with the input read from the window, which it may change.</summary>
     public InputScript? Script { get; init; }
+
+    /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing).</summary>
+    public bool RedrawEveryFrame { get; init; }
 }
 
 /// <summary>Changes a frame's input before the engine steps with it.</summary>
@@ -190,6 +193,8 @@ public static class WindowHost
         var lastStep = nextFrame;
         var lastTrim = nextFrame;
         var pads = new PadReader();
+        var shown = new ShownFrame(options.RedrawEveryFrame);
+        list.CompareFrames = !options.RedrawEveryFrame;
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
         {
@@ -241,6 +246,7 @@ public static class WindowHost
                 // The scene just left is garbage now, and a scene change is a moment where a pause goes unseen: collected
                 // here, what scripts leave behind never piles up for an hour before the collector gets to it.
                 GC.Collect();
+                renderer.SceneChanged();
                 NativeHeap.Trim();
                 lastTrim = now;
             }
@@ -260,10 +266,20 @@ public static class WindowHost
             }
 
             list.Build(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            renderer.Draw(list, context.Resources);
-            Raylib.EndDrawing();
-            collector.Collect();
+            if (shown.MustDraw(list, now))
+            {
+                Raylib.BeginDrawing();
+                renderer.Draw(list, context.Resources);
+                Raylib.EndDrawing();
+                collector.Collect();
+                shown.Drew(now);
+                host.FramesDrawn = shown.Drawn;
+            }
+            else
+            {
+                // The window shows this frame already: no drawing and no swap, only the input poll EndDrawing makes.
+                collector.Poll();
+            }
             LastFrameBytes = (stepBytes, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepBytes - (stepStart - scriptStart));
             options.AfterFrame?.Invoke(context, list, frames);
             frameStart = GC.GetAllocatedBytesForCurrentThread();
@@ -305,6 +321,7 @@ public static class WindowHost
         }
 
         XButtonEvents.Stop();
+        ShownFrame.Stop();
         KeepWindowBounds(context.Host);
         context.World.DestroyAll();
         options.AfterExit?.Invoke(context);
