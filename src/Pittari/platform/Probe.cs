@@ -5,7 +5,8 @@ namespace Pittari;
 
 /// <summary>
 /// With PITTARI_PROBE=1, tells a watching program what the window shows, one line at a time on stdout:
-/// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, and, whenever the canvas elements
+/// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, each followed in the window by
+/// <c>drawn D</c>, the frames drawn so far (a frame that looks like the one shown is not drawn again), and, whenever the canvas elements
 /// that answer the pointer or their places change, one <c>object NAME x y w h</c> line for each (window
 /// pixels from the top-left, in draw order) followed by <c>objects end</c>. NAME is the object's name, then
 /// a colon and its caption (white space run together) or, without one, its image. In a stage, whenever its
@@ -52,6 +53,11 @@ internal sealed class Probe
 
             world = context.World;
             output.WriteLine($"frame {frame} scene {world.SceneName}");
+            if (context.Host.FramesDrawn > 0)
+            {
+                output.WriteLine($"drawn {context.Host.FramesDrawn}");
+            }
+
             wrote = true;
         }
 
