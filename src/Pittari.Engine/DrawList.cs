@@ -195,8 +195,8 @@ public sealed class DrawList
     public int WindowHeight { get; private set; }
 
     /// <summary>
-    /// Compare each frame built with the one before, for <see cref="Unchanged"/>. Off by default: the comparison
-    /// costs about as much again as building the list, which a host that draws every frame has no use for.
+    /// Compare each frame built with the one before, for <see cref="Unchanged"/>. Off by default: a host that draws
+    /// every frame has no use for it (it costs a fifth of the list's building where every frame changes).
     /// </summary>
     public bool CompareFrames
     {
@@ -308,13 +308,19 @@ public sealed class DrawList
             }
         }
 
+        // Only the looks are kept, field by field: the copy holds no scene object alive and stores no reference.
         for (; i < _count; i++)
         {
+            ref readonly var c = ref _commands[i];
             ref var b = ref _before[i];
-            b = _commands[i];
-
-            // Only the looks are compared: the copy keeps no scene object alive.
-            b.Owner = null;
+            b.Kind = c.Kind;
+            b.Texture = c.Texture;
+            b.Source = c.Source;
+            b.Target = c.Target;
+            b.Rotation = c.Rotation;
+            b.Tint = c.Tint;
+            b.Version = c.Version;
+            b.Glyph = c.Glyph;
         }
 
         _beforeCount = _count;
