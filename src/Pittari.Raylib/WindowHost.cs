@@ -33,7 +33,7 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>Plays in the player's place: called before each step with the input read from the window, which it may change.</summary>
     public InputScript? Script { get; init; }
 
-    /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing).</summary>
+    /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing; always so when uncapped).</summary>
     public bool RedrawEveryFrame { get; init; }
 }
 
@@ -193,8 +193,11 @@ public static class WindowHost
         var lastStep = nextFrame;
         var lastTrim = nextFrame;
         var pads = new PadReader();
-        var shown = new ShownFrame(options.RedrawEveryFrame);
-        list.CompareFrames = !options.RedrawEveryFrame;
+
+        // Measuring the frame rate, every frame is drawn.
+        var everyFrame = options.RedrawEveryFrame || options.Uncapped;
+        var shown = new ShownFrame(everyFrame);
+        list.CompareFrames = !everyFrame;
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
         {
@@ -280,6 +283,7 @@ public static class WindowHost
                 // The window shows this frame already: no drawing and no swap, only the input poll EndDrawing makes.
                 collector.Poll();
             }
+
             LastFrameBytes = (stepBytes, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepBytes - (stepStart - scriptStart));
             options.AfterFrame?.Invoke(context, list, frames);
             frameStart = GC.GetAllocatedBytesForCurrentThread();
