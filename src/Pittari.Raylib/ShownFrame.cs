@@ -54,9 +54,6 @@ internal sealed class ShownFrame
         Drawn++;
     }
 
-    /// <summary>A frame that had to be drawn was not (a minimised window): the next one is drawn.</summary>
-    public void Missed() => _shown = false;
-
     public static void Stop() => ExposeEvents.Stop();
 }
 
