@@ -42,6 +42,9 @@ public static class GameSettings
     /// <summary>An arrival chime, a fanfare for a new train and a start call.</summary>
     public static bool extraSounds { get; set; }
 
+    /// <summary>The hint on going on after resting short of a platform has been shown; it is not shown in later runs.</summary>
+    public static bool shortStopHintSeen { get; set; }
+
     /// <summary>
     /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
     /// The window host reads it at start and sets it (with <see cref="fullscreen"/>) before <see cref="save"/> at exit.
@@ -84,14 +87,15 @@ public static class GameSettings
     internal static void applyFullscreen() => Engine.Current.Host.FullscreenWanted = fullscreen;
 
     /// <summary>
-    /// Writes the settings into the player's settings.json, keeping every key the game does not write.
-    /// Never throws, so the host may call it on its way out; a failure is one trace line.
+    /// Writes the settings into the player's settings.json, keeping every key the game does not write, under
+    /// the same lock as the saves. Never throws, so the host may call it on its way out; a failure is one
+    /// trace line, and the player is told once a session that saving failed.
     /// </summary>
     public static void save()
     {
         try
         {
-            Settings.Save(new Settings
+            var values = new Settings
             {
                 MusicVolume = musicVolume,
                 EffectsVolume = effectsVolume,
@@ -100,12 +104,43 @@ public static class GameSettings
                 StopAssist = stopAssist,
                 DetailedResults = detailedResults,
                 ExtraSounds = extraSounds,
+                ShortStopHintSeen = shortStopHintSeen,
                 Window = windowBounds,
-            });
+            };
+            if (!saveLocked(values))
+            {
+                Tools.noticeSaveFailure();
+            }
         }
         catch (Exception e)
         {
             Tools.trace("settings can't be saved: " + e.Message);
+            Tools.noticeSaveFailure();
+        }
+    }
+
+    private static bool saveLocked(Settings values)
+    {
+        if (!Storage.HasDataDirectory)
+        {
+            return Settings.Save(values);
+        }
+
+        var path = Path.Combine(Storage.DataDirectory, Settings.FileName);
+        try
+        {
+            // The lock file lives beside settings.json.
+            Directory.CreateDirectory(Storage.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder, no lock; Settings.Save says why nothing is written.
+            return Settings.Save(values);
+        }
+
+        using (SaveLock.take(path))
+        {
+            return Settings.Save(values);
         }
     }
 
@@ -120,6 +155,7 @@ public static class GameSettings
         stopAssist = settings.StopAssist;
         detailedResults = settings.DetailedResults;
         extraSounds = settings.ExtraSounds;
+        shortStopHintSeen = settings.ShortStopHintSeen;
         windowBounds = settings.Window;
     }
 }
