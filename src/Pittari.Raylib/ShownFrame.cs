@@ -18,7 +18,6 @@ internal sealed class ShownFrame
     private readonly bool _exposures;
     private bool _shown;
     private bool _focused;
-    private bool _minimised;
     private double _lastDrawn;
 
     public ShownFrame(bool everyFrame)
@@ -34,10 +33,8 @@ internal sealed class ShownFrame
     public bool MustDraw(DrawList list, double now)
     {
         var focused = Raylib.IsWindowFocused();
-        var minimised = Raylib.IsWindowMinimized();
-        var lost = ExposeEvents.Take() || focused != _focused || minimised != _minimised;
+        var lost = ExposeEvents.Take() || focused != _focused;
         _focused = focused;
-        _minimised = minimised;
         if (lost)
         {
             _shown = false;
@@ -53,6 +50,9 @@ internal sealed class ShownFrame
         _lastDrawn = now;
         Drawn++;
     }
+
+    /// <summary>The window is minimised and shows nothing: the first frame after it is drawn.</summary>
+    public void Hidden() => _shown = false;
 
     public static void Stop() => ExposeEvents.Stop();
 }
