@@ -38,6 +38,12 @@ public static partial class Tools
 
     public static bool isShowingCenterBigMessage() => centerMessageObj != null;
 
+    /// <summary>
+    /// False from the frame whose time has run out, though the message goes only at that frame's end:
+    /// nothing of it is drawn in that frame.
+    /// </summary>
+    public static bool isCenterBigMessageDrawn() => centerMessageObj != null && Time.time - centerMessageShowStartTime < centerMessageShowingTime;
+
     public static void updateCenterBigMessage()
     {
         if (centerMessageObj == null)
