@@ -84,6 +84,11 @@ public class LayoutWalkTests : TitleTest
         look(game, "settings");
         game.Press(Key.Escape);
         game.Step(3);
+        choose("ほしぞら工房の他アプリ");
+        game.Step(2);
+        look(game, "nothing to open");
+        game.Tap(10, 10);
+        game.Step(3);
         game.Press(Key.Escape);
         game.Step(3);
         look(game, "quit question");
