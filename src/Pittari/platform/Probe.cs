@@ -11,7 +11,8 @@ namespace Pittari;
 /// a colon and its caption (white space run together) or, without one, its image. In a stage, whenever its
 /// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
 /// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
-/// SX the next station's centre and T the centre distance at which train and station touch.
+/// SX the next station's centre and T the centre distance at which train and station touch. Whenever the element
+/// drawn in its hover look changes: <c>hover NAME</c> (named as in the object lines), or <c>hover none</c>.
 /// </summary>
 internal sealed class Probe
 {
@@ -22,6 +23,8 @@ internal sealed class Probe
     private List<Entry> seen = new();
     private World? world;
     private StageState? stage;
+    private string hovered = "none";
+    private string hoveredNow = "none";
 
     public Probe(TextWriter output)
     {
@@ -56,6 +59,7 @@ internal sealed class Probe
         }
 
         seen.Clear();
+        hoveredNow = "none";
         if (context.World.Canvas is { } canvas && canvas.gameObject.activeInHierarchy)
         {
             collect(canvas.gameObject, context.ScreenHeight, list);
@@ -70,6 +74,13 @@ internal sealed class Probe
 
             output.WriteLine("objects end");
             (shown, seen) = (seen, shown);
+            wrote = true;
+        }
+
+        if (sceneChanged || hoveredNow != hovered)
+        {
+            hovered = hoveredNow;
+            output.WriteLine("hover " + hovered);
             wrote = true;
         }
 
@@ -109,18 +120,23 @@ internal sealed class Probe
 
     private void collect(GameObject obj, int screenHeight, DrawList list)
     {
-        if (obj.GetComponent<UIEvents>() is not null)
+        if (obj.GetComponent<UIEvents>() is { } events)
         {
             var r = list.WindowRect(obj, screenHeight);
             var caption = captionOf(obj);
-            seen.Add(new Entry(
+            var entry = new Entry(
                 obj,
                 caption,
                 caption is null ? obj.GetComponent<UIImage>()?.sprite?.Name : null,
                 (int)MathF.Round(r.X),
                 (int)MathF.Round(r.Y),
                 (int)MathF.Round(r.Width),
-                (int)MathF.Round(r.Height)));
+                (int)MathF.Round(r.Height));
+            seen.Add(entry);
+            if (events.hovered)
+            {
+                hoveredNow = describe(entry);
+            }
         }
 
         var children = obj.children;
