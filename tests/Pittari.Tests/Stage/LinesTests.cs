@@ -51,6 +51,36 @@ public sealed class LinesTests : IDisposable
     private static byte[] RankingFile(int score) =>
         new[] { 1, 1, score, 0, 0 }.SelectMany(BitConverter.GetBytes).Concat(BitConverter.GetBytes(new DateTime(2025, 1, 2).Ticks)).ToArray();
 
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void NoViewOfTheWidestWindowShowsTwoCopiesOfOneProp(int stage)
+    {
+        // A 21:9 window, wider than any of the walked shapes.
+        GameSetup.Module.ResetState();
+        Global.stage = stage;
+        using var game = HeadlessGame.Start("GameScene", screenWidth: 3440, screenHeight: 1440, resetGameState: false);
+        game.Step();
+        var view = Tools.getScreenWidth();
+        Assert.InRange(view, 1190, 1200);
+
+        var line = StageDataManager.getStageData(stage);
+        var map = Driver.Main.getMap();
+        var shown = Enumerable.Range(0, Map.BGOBJ_MAX).Select(i => map.getBgObj(i).sceneObject).Where(o => o.activeSelf).ToList();
+        foreach (var copies in shown.GroupBy(o => HeadlessGame.View(o).ImageName))
+        {
+            var xs = copies.Select(o => o.position.X).Order().ToList();
+            for (var i = 1; i < xs.Count; i++)
+            {
+                var gap = xs[i] - xs[i - 1] - 256;
+                Assert.True(gap >= view, $"two {copies.Key} at {xs[i - 1]} and {xs[i]} leave {gap} between them, less than a view of {view}");
+            }
+        }
+
+        // The spacing leaves every picture of the line in play, and most of the scenery.
+        Assert.All(line.scenery, image => Assert.True(shown.Count(o => HeadlessGame.View(o).ImageName == image) >= 3, $"{image} stands fewer than three times"));
+        Assert.True(shown.Count >= Map.BGOBJ_MAX * 2 / 3, $"only {shown.Count} pieces of scenery stand on the line");
+    }
+
     [Fact]
     public void EveryShippedLineLoadsWithItsOwnLandscapeAndTheMeadowIsAsItWas()
     {
