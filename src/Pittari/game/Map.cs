@@ -38,6 +38,7 @@ public class Map
             station.name = stageData.stationData[i].name;
             sum += stageData.stationData[i].distance;
             station.distance = 2 * sum;
+            station.showName(stageData.board, stageData.boardText);
             station.setXY(-2 * sum, 0);
             stations[i] = station;
         }
@@ -100,6 +101,10 @@ public class Map
     }
 
     internal SpriteBase getBgObj(int index) => sprBgObj[index];
+
+    internal int stationCount => stations.Length;
+
+    internal StageData getStageData() => stageData;
 
     /// <summary>0 with the centres together, ±100 when the edges just touch; positive while the train is short of the station.</summary>
     public float getPercentageFromCenterOfStation(Train train, int stationIndex)

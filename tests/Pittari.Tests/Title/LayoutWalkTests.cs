@@ -140,6 +140,33 @@ public class LayoutWalkTests : TitleTest
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void everyStationsNameIsWrittenWhole(int width, int height)
+    {
+        foreach (var line in StageDataManager.getPlayableStages())
+        {
+            GameSetup.Module.ResetState();
+            Global.stage = line;
+            using var stage = HeadlessGame.Start("GameScene", dataDir, width, height, resetGameState: false);
+            stage.Step(2);
+            var map = Driver.Main.getMap();
+            var camera = Tools.getMainCamera();
+            for (var i = 0; i < map.stationCount; i++)
+            {
+                // The camera over each station in turn, as the train stands there.
+                var station = map.getStation(i);
+                camera.position = new System.Numerics.Vector3(station.getX(), camera.position.Y, camera.position.Z);
+                var name = station.nameObject!;
+                var glyphs = stage.DrawInto(width, height).Commands.ToArray().Count(c => ReferenceEquals(c.Owner, name) && c.Texture == DrawList.FontTexture);
+                Assert.Equal(station.name.Length, glyphs);
+                look(stage, $"{Global.STAGE_NAME[line]}, {station.name}");
+            }
+        }
+
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void theStagesPauseMenuIsClean(int width, int height)
     {
         using var stage = HeadlessGame.Start("GameScene", dataDir, width, height);
