@@ -18,6 +18,7 @@ public class TitleMain : Behaviour
         SETTINGS = 4,
         QUIT_QUESTION = 5,
         SELECT_STAGE = 6,
+        GALLERY = 7,
     }
 
     // Tags of the main menu entries.
@@ -27,6 +28,10 @@ public class TitleMain : Behaviour
     private const int TAG_TRAIN = 4;
     private const int TAG_STORE = 5;
     private const int TAG_SETTINGS = 6;
+    private const int TAG_GALLERY = 7;
+
+    // The gallery's entry stands beside the train entry, outside the menu's frame.
+    private const float GALLERY_ENTRY_WIDTH = 88;
 
     // Tag of the way back from the stage menu.
     private const int TAG_BACK = 99;
@@ -39,6 +44,7 @@ public class TitleMain : Behaviour
     private UIInformationWindow? infoWindow;
     private UISettingsWindow? settingsWindow;
     private UIQuestionWindow? quitQuestion;
+    private UITrainGallery? gallery;
     private bool quitting;
     private SelectMenu? selectMenu;
     private Task task;
@@ -60,6 +66,8 @@ public class TitleMain : Behaviour
     internal UISettingsWindow? currentSettingsWindow => settingsWindow;
 
     internal UIQuestionWindow? currentQuestion => quitQuestion;
+
+    internal UITrainGallery? currentGallery => gallery;
 
     public override void Start()
     {
@@ -108,6 +116,9 @@ public class TitleMain : Behaviour
                 break;
             case Task.SELECT_STAGE:
                 updateSelectStage();
+                break;
+            case Task.GALLERY:
+                updateGallery();
                 break;
         }
 
@@ -171,6 +182,7 @@ public class TitleMain : Behaviour
             selectMenu.addCommand("ランキング", TAG_RANKING);
             selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
             selectMenu.addCommand("せってい", TAG_SETTINGS);
+            selectMenu.addSideCommand("一覧", TAG_GALLERY, TAG_TRAIN, GALLERY_ENTRY_WIDTH);
             setSelectMenuPosition();
             selectMenu.setCursorByTag(mainMenuCursorTag);
             showCursorForKeys(selectMenu);
@@ -225,7 +237,43 @@ public class TitleMain : Behaviour
             case TAG_SETTINGS:
                 changeTask(Task.SETTINGS);
                 break;
+            case TAG_GALLERY:
+                changeTask(Task.GALLERY);
+                break;
         }
+    }
+
+    /// <summary>The train gallery: a train chosen there is the one driven next; from it the ending can be watched again.</summary>
+    private void updateGallery()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            gallery = new UITrainGallery(canvasObj);
+            gallery.showCursor(keysInUse);
+        }
+
+        var r = gallery!.calledEachFrame();
+        if (r == UITrainGallery.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        gallery.destroy();
+        gallery = null;
+        if (r == UITrainGallery.RESULT_ENDING)
+        {
+            Tools.changeScene(EndingControl.SCENE_NAME);
+            return;
+        }
+
+        if (r >= 0)
+        {
+            Global.trainType = r;
+            mainMenuCursorTag = TAG_TRAIN;
+        }
+
+        changeTask(Task.NORMAL);
     }
 
     private void updateSettings()
