@@ -32,6 +32,7 @@ public class SceneGetNewTrain : Scene
     private readonly GameObject countText;
     private readonly GameObject hintText;
     private readonly bool leadsToEnding;
+    private readonly int newType;
 
     public SceneGetNewTrain()
     {
@@ -42,7 +43,8 @@ public class SceneGetNewTrain : Scene
         uiWindow.setUISize();
         uiWindow.relocate();
 
-        var newTrain = new TrainData(Global.selectableTrainMax - 1);
+        newType = Global.selectableTrainMax - 1;
+        var newTrain = new TrainData(newType);
         uiWindow.setText("あたらしい列車をつかえるようになった。");
         var x = uiWindow.getX();
         var y = uiWindow.getY();
@@ -108,6 +110,9 @@ public class SceneGetNewTrain : Scene
 
     /// <summary>The next touch leads to the ending rather than the title.</summary>
     internal bool goesToEnding => leadsToEnding;
+
+    /// <summary>The catalogue number of the train announced.</summary>
+    internal int trainType => newType;
 
     internal GameObject trainName => nameText;
 

@@ -11,7 +11,8 @@ namespace Pittari;
 /// a colon and its caption (white space run together) or, without one, its image. In a stage, whenever its
 /// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
 /// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
-/// SX the next station's centre and T the centre distance at which train and station touch.
+/// SX the next station's centre and T the centre distance at which train and station touch. Once a new-train
+/// screen shows: <c>newtrain F type T ending 0|1</c>, T the train's catalogue number, 1 when its touch leads to the ending.
 /// </summary>
 internal sealed class Probe
 {
@@ -22,6 +23,7 @@ internal sealed class Probe
     private List<Entry> seen = new();
     private World? world;
     private StageState? stage;
+    private SceneGetNewTrain? newTrain;
 
     public Probe(TextWriter output)
     {
@@ -78,6 +80,13 @@ internal sealed class Probe
             stage = now;
             output.WriteLine(
                 $"stage {frame} task {now.Task} section {now.Section} paused {(now.Paused ? 1 : 0)} x {now.X} speed {now.Speed} station {now.Station} touch {now.Touch}");
+            wrote = true;
+        }
+
+        if (context.World.SceneName == "GameScene" && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
+        {
+            newTrain = announced;
+            output.WriteLine($"newtrain {frame} type {announced.trainType} ending {(announced.goesToEnding ? 1 : 0)}");
             wrote = true;
         }
 

@@ -263,6 +263,8 @@ public class TitleMain : Behaviour
         gallery = null;
         if (r == UITrainGallery.RESULT_ENDING)
         {
+            // The title reads the play data back when the ending returns: the train chosen stays chosen.
+            PlayDataManager.save();
             Tools.changeScene(EndingControl.SCENE_NAME);
             return;
         }

@@ -25,7 +25,7 @@ public class UITrainGallery : UIBase
 
     private static readonly Color CURSOR_COLOR = new(1, 0.82f, 0.45f, 1);
     private static readonly Color CHOSEN_COLOR = new(0.72f, 0.88f, 1, 1);
-    private static readonly Color SILHOUETTE = new(0.1f, 0.1f, 0.14f, 1);
+    private static readonly Color SILHOUETTE = new(0.06f, 0.06f, 0.09f, 1);
 
     private readonly UIMessageWindow window;
     private readonly GameObject heading;

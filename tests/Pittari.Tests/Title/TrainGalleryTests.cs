@@ -213,6 +213,10 @@ public class TrainGalleryTests : TitleTest
         startTitle();
         game.Tap(title.currentMenu!.sideEntry!.sceneObject);
         game.Step(2);
+        game.Tap(gallery.cell(4).sceneObject!);
+        game.Step(2);
+        game.Tap(title.currentMenu!.sideEntry!.sceneObject);
+        game.Step(2);
         Assert.Equal(8, gallery.cellCount);
         Assert.Equal("エンディング", textOf(gallery.nameText(7)));
         game.Audio.Clear();
@@ -223,5 +227,8 @@ public class TrainGalleryTests : TitleTest
         // Through the scene change: the title's music stopped, then the ending's.
         var events = game.Audio.Events.Where(e => e.Kind is "stop" or "music").Select(e => e.Kind + " " + e.Clip).ToList();
         Assert.Equal(new[] { "stop ", "music ending" }, events.Take(2));
+
+        // The train chosen in the gallery is kept for the title the ending returns to.
+        Assert.Equal(ints(1, 7, 4), File.ReadAllBytes(savedPath("PlayData")));
     }
 }
