@@ -65,12 +65,20 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
             step("the result, then the seventh train");
             stage.WaitFor(r => r.Task == "STAGE_RESULT", "the result", TimeSpan.FromSeconds(10));
             var presses = 0;
-            while (game.CountLines(l => l.StartsWith("newtrain ", StringComparison.Ordinal)) == 0)
+            while (true)
             {
                 Assert.True(++presses <= 12, "twelve presses of Return did not leave the result:\n" + game.Tail());
+                var from = game.LineCount;
                 keys.Key("Return");
-                probe.WaitFrames(8);
-                Assert.Equal("GameScene", probe.Scene);
+                try
+                {
+                    game.WaitForLine(l => l.StartsWith("newtrain ", StringComparison.Ordinal), TimeSpan.FromSeconds(0.6), from);
+                    break;
+                }
+                catch (TimeoutException)
+                {
+                    Assert.Equal("GameScene", probe.Scene);
+                }
             }
 
             // At once, while the glad mascot (3 s) is still beside the train.
