@@ -140,6 +140,8 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
             var entry = probe.RectOf(GalleryEntry);
             Assert.True(entry.X + entry.Width <= train.X && entry.Y < train.Y + train.Height && train.Y < entry.Y + entry.Height, $"{entry} is not left of {train}");
 
+            Screen.Grab(display).SaveArtifact("title-gallery-entry");
+
             step("open the gallery");
             Click(pointer, entry);
             probe.WaitForObject("galleryCell3:？？？");
