@@ -67,7 +67,7 @@ public class SceneGetNewTrain : Scene
 
         specsText = createText("newTrainSpecs", "最高速度 " + newTrain.maxSpeed + "km/h  加速 " + (int)newTrain.accelPower + "  ブレーキ " + (int)newTrain.brakePower, 24, x, y + SPECS_Y);
         countText = createText("newTrainCount", "列車ずかん  " + Math.Min(Global.selectableTrainMax, TrainData.getTypeMax()) + "/" + TrainData.getTypeMax(), 24, x, y + COUNT_Y);
-        hintText = createText("newTrainHint", leadsToEnding ? "タッチ・Zキーでエンディングへ" : "タッチ・Zキーでつぎへ", 22, x, y + HINT_Y);
+        hintText = createText("newTrainHint", "タッチ" + (GameSettings.keyGuide ? "・Zキー" : string.Empty) + (leadsToEnding ? "でエンディングへ" : "でつぎへ"), 22, x, y + HINT_Y);
 
         SceneController.getInstance().characterController.showAt(Character.EMOTION.GLAD, x + MASCOT_X, y + RAIL_TOP_Y + MASCOT_SIZE / 2, MASCOT_SIZE, MASCOT_HOP);
         if (GameSettings.extraSounds)

@@ -87,6 +87,22 @@ public sealed class SeventhTrainTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, true, "タッチ・Zキーでつぎへ")]
+    [InlineData(3, false, "タッチでつぎへ")]
+    [InlineData(7, false, "タッチでエンディングへ")]
+    public void TheWayOnNamesTheKeyOnlyWithTheKeyGuideOn(int unlocked, bool keyGuide, string hint)
+    {
+        using var game = HeadlessGame.Start("GameScene", dataDir);
+        game.Step();
+        GameSettings.keyGuide = keyGuide;
+        Global.selectableTrainMax = unlocked;
+        SceneController.getInstance().startSceneGetNewTrain();
+        game.Step(2);
+        var scene = Assert.IsType<SceneGetNewTrain>(SceneController.getInstance().getCurrentScene());
+        Assert.Equal(hint, HeadlessGame.View(scene.hint).Text);
+    }
+
+    [Theory]
     [InlineData("touch")]
     [InlineData("key")]
     public void TheSeventhTrainsScreenLeadsToTheEndingWhichLeadsToTheTitle(string goOn)
