@@ -75,6 +75,7 @@ public class EndingControl : Behaviour
     private GameObject rail = null!;
     private GameObject[] trains = Array.Empty<GameObject>();
     private float[] trainX = Array.Empty<float>();
+    private float trainsCanvasWidth;
     private const float CREDITS_STOP_ABOVE_BAND = 40;
 
     internal GameObject creditsText => textObj;
@@ -169,6 +170,20 @@ public class EndingControl : Behaviour
     private void moveTrains()
     {
         var width = GOH.getCanvasWidth(canvasObj);
+
+        // A window grown wider: the trains still waiting beyond the old right edge wait beyond the new one.
+        if (width > trainsCanvasWidth && trainsCanvasWidth > 0)
+        {
+            for (var i = 0; i < trainX.Length; i++)
+            {
+                if (trainX[i] - TRAIN_WIDTH / 2 >= trainsCanvasWidth)
+                {
+                    trainX[i] += width - trainsCanvasWidth;
+                }
+            }
+        }
+
+        trainsCanvasWidth = width;
         GOH.setSizeUI(rail, width, RAIL_HEIGHT);
         GOH.setXYinCanvas(canvasObj, rail, width / 2, RAIL_BOTTOM, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.BOTTOM);
         for (var i = 0; i < trains.Length; i++)

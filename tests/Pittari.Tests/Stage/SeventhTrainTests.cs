@@ -194,4 +194,26 @@ public sealed class SeventhTrainTests : IDisposable
             Assert.NotEqual(before[i], Rect(ending.trainObjects[i]).X);
         }
     }
+
+    [Fact]
+    public void AWindowGrownWiderShowsNoTrainSuddenlyInTheMiddle()
+    {
+        var database = Path.Combine(dataDir, "Database");
+        Directory.CreateDirectory(database);
+        File.WriteAllBytes(Path.Combine(database, "PlayData"), new byte[] { 1, 0, 0, 0, 7, 0, 0, 0, 0, 0, 0, 0 });
+        using var game = HeadlessGame.Start("TitleScene", dataDir, 800, 500);
+        game.Step();
+        Tools.changeScene(EndingControl.SCENE_NAME);
+        game.Step(120);
+        var ending = game.Find("EndingController")!.GetComponent<EndingControl>()!;
+        var oldWidth = GOH.getCanvasWidth(Tools.getCanvasObj());
+        var waiting = ending.trainObjects.Where(t => Rect(t).X >= oldWidth).ToList();
+        Assert.NotEmpty(waiting);
+
+        game.Resize(1920, 800);
+        game.Step();
+        var newWidth = GOH.getCanvasWidth(Tools.getCanvasObj());
+        Assert.True(newWidth > oldWidth + 100);
+        Assert.All(waiting, t => Assert.True(Rect(t).X >= newWidth - 2 * 2, $"{t.name} stands at {Rect(t).X} in a canvas {newWidth} wide"));
+    }
 }
