@@ -184,9 +184,9 @@ public static class Fonts
             set.Add(c);
         }
 
-        void AddText(string s)
+        void AddText(string? s)
         {
-            foreach (var r in s.EnumerateRunes())
+            foreach (var r in (s ?? string.Empty).EnumerateRunes())
             {
                 if (r.Value >= 32)
                 {
@@ -202,16 +202,13 @@ public static class Fonts
             {
                 foreach (var f in Directory.GetFiles(full, pattern))
                 {
-                    AddText(File.ReadAllText(f, Encoding.UTF8));
+                    AddText(DataFileText.Read(f, out _));
                 }
             }
         }
 
         var charset = Path.Combine(resourceRoot, "fonts", "charset.txt");
-        if (File.Exists(charset))
-        {
-            AddText(File.ReadAllText(charset, Encoding.UTF8));
-        }
+        AddText(DataFileText.Read(charset, out _));
 
         AddFiles("Text", "*.txt");
         AddFiles("Prefabs", "*.json");

@@ -123,10 +123,10 @@ public sealed class ResourceCache
         Sprite[]? sheet = null;
         var image = LoadImage(path);
         var atlas = FullPath(path, ".atlas");
-        if (image is not null && File.Exists(atlas))
+        if (image is not null && DataFileText.Read(atlas, $"sprite list {path}") is { } lines)
         {
             var list = new List<Sprite>();
-            foreach (var line in File.ReadAllLines(atlas))
+            foreach (var line in lines.ReplaceLineEndings("\n").Split('\n'))
             {
                 var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
                 if (parts.Length == 5
@@ -157,15 +157,10 @@ public sealed class ResourceCache
             return cached;
         }
 
-        string? text = null;
-        var file = FullPath(path, ".txt");
-        try
+        var text = DataFileText.Read(FullPath(path, ".txt"), out var fault);
+        if (text is null)
         {
-            text = File.ReadAllText(file, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Missing("text", path);
+            Missing("text", fault is null ? path : $"{path} ({fault})");
         }
 
         Texts[path] = text;
@@ -202,14 +197,13 @@ public sealed class ResourceCache
         }
 
         Template? template = null;
-        var file = FullPath(path, ".json");
-        try
+        if (DataFileText.Read(FullPath(path, ".json"), out var fault) is { } json)
         {
-            template = Template.Parse(path, File.ReadAllText(file, Encoding.UTF8));
+            template = Template.Parse(path, json);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else
         {
-            Missing("template", path);
+            Missing("template", fault is null ? path : $"{path} ({fault})");
         }
 
         Templates[path] = template;
@@ -220,6 +214,11 @@ public sealed class ResourceCache
     {
         width = height = 0;
         Span<byte> header = stackalloc byte[24];
+        if (!DataFileText.IsRegular(file))
+        {
+            return false;
+        }
+
         try
         {
             using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
@@ -241,6 +240,11 @@ public sealed class ResourceCache
     internal static bool TryReadWavLength(string file, out float seconds)
     {
         seconds = 0;
+        if (!DataFileText.IsRegular(file))
+        {
+            return false;
+        }
+
         try
         {
             using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);
@@ -283,12 +287,12 @@ public sealed class ResourceCache
 
     private static NineSlice? ReadSlice(string file)
     {
-        if (!File.Exists(file))
+        if (DataFileText.Read(file, $"nine-slice {file}") is not { } text)
         {
             return null;
         }
 
-        var parts = File.ReadAllText(file).Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var parts = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 4
             && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var l)
             && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var t)
@@ -299,5 +303,103 @@ public sealed class ResourceCache
         }
 
         return null;
+    }
+}
+
+/// <summary>
+/// Reads the resource files that are text (templates, scenes, stages, texts, lists): only a regular file,
+/// so that a pipe in the folder never holds the game up, and only up to a size, so that a huge one never
+/// fills the memory.
+/// </summary>
+internal static class DataFileText
+{
+    /// <summary>The largest template, scene or text file read; the shipped ones are a few KiB.</summary>
+    public const int MaxBytes = 256 * 1024;
+
+    /// <summary>
+    /// The text of <paramref name="file"/>, decoded as File.ReadAllText would; null when there is no such file,
+    /// or, with <paramref name="fault"/> set, when it is not a regular file, is larger than
+    /// <paramref name="maxBytes"/> or can't be read.
+    /// </summary>
+    public static string? Read(string file, int maxBytes, out string? fault)
+    {
+        fault = null;
+        try
+        {
+            var (kind, size) = FileKinds.Inspect(file);
+            if (kind == FileKind.Missing)
+            {
+                return null;
+            }
+
+            if (kind != FileKind.Regular)
+            {
+                fault = $"it is not a regular file ({kind})";
+                return null;
+            }
+
+            if (size > maxBytes)
+            {
+                fault = $"it is larger than {maxBytes} bytes";
+                return null;
+            }
+
+            using var content = new MemoryStream((int)size);
+            using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
+            {
+                var chunk = new byte[Math.Min(maxBytes + 1, 16 * 1024)];
+                int got;
+                while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
+                {
+                    content.Write(chunk, 0, got);
+                    if (content.Length > maxBytes)
+                    {
+                        fault = $"it is larger than {maxBytes} bytes";
+                        return null;
+                    }
+                }
+            }
+
+            content.Position = 0;
+            using var reader = new StreamReader(content, Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            fault = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary><see cref="Read(string, int, out string?)"/> within <see cref="MaxBytes"/>.</summary>
+    public static string? Read(string file, out string? fault) => Read(file, MaxBytes, out fault);
+
+    /// <summary>The text, or null for a file that is missing or not usable (traced as <paramref name="what"/>).</summary>
+    public static string? Read(string file, string what)
+    {
+        var text = Read(file, out var fault);
+        if (fault is not null)
+        {
+            Trace.Write($"{what} not used: {fault}");
+        }
+
+        return text;
+    }
+
+    /// <summary>True for a regular file; a picture or a sound under a pipe's name is never opened.</summary>
+    public static bool IsRegular(string file)
+    {
+        try
+        {
+            return FileKinds.Inspect(file).Kind == FileKind.Regular;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }

@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace Pittari.Platform;
 
 /// <summary>A scene file read into memory: its background and its top-level objects.</summary>
@@ -24,9 +22,9 @@ internal static class SceneLoader
     /// <summary>The scene in <paramref name="file"/>, or null (with a trace line) when it cannot be read.</summary>
     public static SceneDocument? Read(string file, string name)
     {
-        if (Text(file) is not { } json)
+        if (DataFileText.Read(file, out var fault) is not { } json)
         {
-            Trace.Write($"missing scene: {name}");
+            Trace.Write(fault is null ? $"missing scene: {name}" : $"missing scene: {name} ({fault})");
             return null;
         }
 
@@ -104,7 +102,7 @@ internal static class SceneLoader
         foreach (var n in names)
         {
             var file = Path.Combine(resourceRoot, n + ".png");
-            if (File.Exists(file))
+            if (DataFileText.IsRegular(file))
             {
                 files.Add(file);
             }
@@ -113,15 +111,5 @@ internal static class SceneLoader
         return files;
     }
 
-    private static string? Text(string file)
-    {
-        try
-        {
-            return File.ReadAllText(file, Encoding.UTF8);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
+    private static string? Text(string file) => DataFileText.Read(file, out _);
 }

@@ -98,6 +98,12 @@ public static class Program
 
         if (!Engine.SceneExists(scene))
         {
+            if (MissingResources() is { } missing)
+            {
+                Console.Error.WriteLine(missing);
+                return 2;
+            }
+
             return Fail($"no such scene: {scene}");
         }
 
@@ -153,6 +159,19 @@ public static class Program
 
         GameSettings.fullscreen = host.IsFullscreen;
         GameSettings.save();
+    }
+
+    /// <summary>What to tell the player when the resource folder, or its scenes, are not where the game looks; null when they are.</summary>
+    internal static string? MissingResources()
+    {
+        var root = Resources.Root;
+        if (Directory.Exists(Path.Combine(root, "scenes")))
+        {
+            return null;
+        }
+
+        var what = Directory.Exists(root) ? $"it has no scenes folder ({Path.Combine(root, "scenes")})" : "no such folder";
+        return $"Pittari: the game's resources are missing. They were looked for in {root}: {what}. Reinstall the game, or put the resources folder back beside the program.";
     }
 
     private static int Fail(string message)

@@ -1,6 +1,6 @@
 // Saves one of two known contents after the other, as fast as it can, until it is killed;
 // or, with "copy", runs one copy of the game driven by commands (see CopyDriver).
-// Usage: Pittari.SaveStress <data folder> playdata|ranking [seconds]
+// Usage: Pittari.SaveStress <data folder> playdata|ranking|settings [seconds]
 //        Pittari.SaveStress <data folder> copy
 using Pittari;
 using Pittari.Platform;
@@ -10,9 +10,9 @@ if (args.Length == 2 && args[1] == "copy")
     return CopyDriver.run(args[0]);
 }
 
-if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking"))
+if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking" && args[1] != "settings"))
 {
-    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking [seconds] | copy");
+    Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking|settings [seconds] | copy");
     return 2;
 }
 
@@ -28,7 +28,12 @@ Console.Out.Flush();
 for (long i = 0; DateTime.UtcNow < deadline; i++)
 {
     bool first = i % 2 == 0;
-    if (ranking)
+    if (args[1] == "settings")
+    {
+        GameSettings.musicVolume = first ? 3 : 7;
+        GameSettings.save();
+    }
+    else if (ranking)
     {
         // A registration reads the file back, so each content is written whole first. A full A then
         // gets a score below all of its own and stays as it is; B is written with that entry at its end.

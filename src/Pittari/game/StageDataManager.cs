@@ -22,6 +22,15 @@ public class StageDataManager
     public const int DISTANCE_MIN = 750;
     public const int DISTANCE_MAX = 20000;
 
+    /// <summary>A stage file holds a few short keys; the shipped ones are under 1 KiB.</summary>
+    public const int FILE_MAX_BYTES = 64 * 1024;
+
+    /// <summary>The longest line name, in characters: it fits the stage menu's buttons beside 「ベスト」 and a score, and the ranking's title.</summary>
+    public const int NAME_MAX = 8;
+
+    /// <summary>The longest station name, in characters: it fits the stage's information line and the station boards.</summary>
+    public const int STATION_NAME_MAX = 10;
+
     private static StageData?[] stageData = new StageData?[StageMax];
     private static string? loadedRoot;
 
@@ -103,14 +112,9 @@ public class StageDataManager
         for (var i = 0; i < StageMax; i++)
         {
             var file = fileName(i);
-            string json;
-            try
+            if (DataFileText.Read(Path.Combine(root, file), FILE_MAX_BYTES, out var fault) is not { } json)
             {
-                json = File.ReadAllText(Path.Combine(root, file), System.Text.Encoding.UTF8);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Tools.trace("[Stage] " + file + " dropped: missing");
+                Tools.trace("[Stage] " + file + " dropped: " + (fault ?? "missing"));
                 continue;
             }
 
@@ -156,6 +160,11 @@ public class StageDataManager
             return "name: expected a text";
         }
 
+        if (length(name) > NAME_MAX)
+        {
+            return $"name: longer than {NAME_MAX} characters";
+        }
+
         stage.name = name;
 
         var stations = new List<StationData>();
@@ -170,6 +179,11 @@ public class StageDataManager
             if (text(item["name"]) is not { } stationName)
             {
                 return path + ".name: expected a text";
+            }
+
+            if (length(stationName) > STATION_NAME_MAX)
+            {
+                return path + $".name: longer than {STATION_NAME_MAX} characters";
             }
 
             var distance = item["distance"].WholeNumber(int.MinValue, int.MinValue, int.MaxValue);
@@ -284,6 +298,18 @@ public class StageDataManager
         }
 
         return n == 3 ? new Color(rgb[0], rgb[1], rgb[2], 1) : null;
+    }
+
+    /// <summary>In characters (code points): one that takes two UTF-16 units counts once.</summary>
+    private static int length(string s)
+    {
+        var n = 0;
+        foreach (var _ in s.EnumerateRunes())
+        {
+            n++;
+        }
+
+        return n;
     }
 
     private static string? text(JsonRead value) => value.String(null) is { } s && s.Trim().Length > 0 ? s : null;

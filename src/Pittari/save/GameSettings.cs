@@ -84,14 +84,15 @@ public static class GameSettings
     internal static void applyFullscreen() => Engine.Current.Host.FullscreenWanted = fullscreen;
 
     /// <summary>
-    /// Writes the settings into the player's settings.json, keeping every key the game does not write.
-    /// Never throws, so the host may call it on its way out; a failure is one trace line.
+    /// Writes the settings into the player's settings.json, keeping every key the game does not write, under
+    /// the same lock as the saves. Never throws, so the host may call it on its way out; a failure is one
+    /// trace line, and the player is told once a session that saving failed.
     /// </summary>
     public static void save()
     {
         try
         {
-            Settings.Save(new Settings
+            var values = new Settings
             {
                 MusicVolume = musicVolume,
                 EffectsVolume = effectsVolume,
@@ -101,11 +102,41 @@ public static class GameSettings
                 DetailedResults = detailedResults,
                 ExtraSounds = extraSounds,
                 Window = windowBounds,
-            });
+            };
+            if (!saveLocked(values))
+            {
+                Tools.noticeSaveFailure();
+            }
         }
         catch (Exception e)
         {
             Tools.trace("settings can't be saved: " + e.Message);
+            Tools.noticeSaveFailure();
+        }
+    }
+
+    private static bool saveLocked(Settings values)
+    {
+        if (!Storage.HasDataDirectory)
+        {
+            return Settings.Save(values);
+        }
+
+        var path = Path.Combine(Storage.DataDirectory, Settings.FileName);
+        try
+        {
+            // The lock file lives beside settings.json.
+            Directory.CreateDirectory(Storage.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No folder, no lock; Settings.Save says why nothing is written.
+            return Settings.Save(values);
+        }
+
+        using (SaveLock.take(path))
+        {
+            return Settings.Save(values);
         }
     }
 

@@ -14,10 +14,10 @@ public class PlayDataManager
     {
     }
 
-    /// <summary>False only when the file can't be opened.</summary>
+    /// <summary>False only when the file is missing or can't be opened.</summary>
     public static bool load()
     {
-        BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE, FILE_BYTES);
+        BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE, FILE_BYTES, out _);
         if (reader == null)
         {
             Tools.trace("PlayDataManager reader is null. probably savedatafile is not found");
@@ -55,7 +55,8 @@ public class PlayDataManager
     /// <summary>
     /// Writes the play data, merged with what the file holds now: another copy of the game may have unlocked
     /// a train since this one read it, and the count of unlocked trains never goes down. The chosen train is
-    /// this copy's. A file that does not hold valid play data is kept beside as PlayData.damaged first.
+    /// this copy's. A file that does not hold valid play data is kept beside as PlayData.damaged first; one
+    /// that can't be read at all stays as it is, and nothing is saved.
     /// </summary>
     public static void save()
     {
@@ -68,7 +69,14 @@ public class PlayDataManager
         using (SaveLock.take(Tools.getFolderPath() + Global.PLAYDATA_FILE))
         using (writer)
         {
-            var onDisk = readValid(out bool present);
+            var onDisk = readValid(out bool present, out bool unreadable);
+            if (unreadable)
+            {
+                ((ReplacingFileStream)writer.BaseStream).abandon();
+                Tools.keepUnreadableFile(Global.PLAYDATA_FILE);
+                return;
+            }
+
             if (onDisk is { } other)
             {
                 Global.selectableTrainMax = Math.Max(Global.selectableTrainMax, other.selectableTrainMax);
@@ -85,10 +93,13 @@ public class PlayDataManager
         }
     }
 
-    /// <summary>The file's values when it holds exactly what a save writes, else null; <paramref name="present"/> tells a missing file.</summary>
-    private static (int selectableTrainMax, int trainType)? readValid(out bool present)
+    /// <summary>
+    /// The file's values when it holds exactly what a save writes, else null; <paramref name="present"/> tells
+    /// a missing file, <paramref name="unreadable"/> one that is there but can't be read.
+    /// </summary>
+    private static (int selectableTrainMax, int trainType)? readValid(out bool present, out bool unreadable)
     {
-        using BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE, FILE_BYTES);
+        using BinaryReader? reader = Tools.loadPlayData(Global.PLAYDATA_FILE, FILE_BYTES, out unreadable);
         present = reader != null;
         if (reader == null || reader.BaseStream.Length != FILE_BYTES || reader.ReadInt32() != Global.SAVE_DATA_VERSION)
         {

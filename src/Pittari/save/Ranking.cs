@@ -23,7 +23,8 @@ public class Ranking
     /// <summary>
     /// Enters a result (the newest first among equal scores) and saves the file. The places are read from the
     /// file again first, under its lock, so that a result another copy of the game registered meanwhile stays.
-    /// A file that fails to load is kept beside as NAME.damaged before it is replaced.
+    /// A file that fails to load is kept beside as NAME.damaged before it is replaced; one that can't be read
+    /// at all stays as it is, and the result is only entered in memory.
     /// </summary>
     public void register(int difficulty, int score, int stage, int maxVanish)
     {
@@ -47,9 +48,15 @@ public class Ranking
         using (SaveLock.take(Tools.getFolderPath() + fileName))
         using (writer)
         {
-            if (load(difficulty) == Loaded.DAMAGED && !Tools.keepDamagedFile(fileName))
+            var loaded = load(difficulty);
+            if (loaded == Loaded.UNREADABLE || (loaded == Loaded.DAMAGED && !Tools.keepDamagedFile(fileName)))
             {
                 ((ReplacingFileStream)writer.BaseStream).abandon();
+                if (loaded == Loaded.UNREADABLE)
+                {
+                    Tools.keepUnreadableFile(fileName);
+                }
+
                 insert(data);
                 return;
             }
@@ -97,17 +104,21 @@ public class Ranking
         MISSING,
         LOADED,
         DAMAGED,
+        UNREADABLE,
     }
 
-    /// <summary>All or nothing: a damaged file leaves every slot empty.</summary>
+    /// <summary>
+    /// All or nothing: a damaged file leaves every slot empty. The count must lie within the table and match
+    /// the file's length exactly; one byte more than the largest file shows a longer one.
+    /// </summary>
     private Loaded load(int difficulty)
     {
         Array.Clear(rankingData);
-        BinaryReader? reader = Tools.loadPlayData(FILE_NAME + difficulty);
+        BinaryReader? reader = Tools.loadPlayData(FILE_NAME + difficulty, Tools.SAVED_FILE_MAX_BYTES + 1, out bool unreadable);
         if (reader == null)
         {
-            Tools.trace("[Ranking] load() file not found");
-            return Loaded.MISSING;
+            Tools.trace(unreadable ? "[Ranking] load() file can't be read" : "[Ranking] load() file not found");
+            return unreadable ? Loaded.UNREADABLE : Loaded.MISSING;
         }
 
         try
@@ -121,13 +132,19 @@ public class Ranking
 
             int dataNum = reader.ReadInt32();
             Tools.trace("[Ranking] load() dataNum = " + dataNum);
+            if (dataNum < 0 || dataNum > RANKING_MAX_NUM)
+            {
+                throw new InvalidDataException("entry count " + dataNum + " is not 0 to " + RANKING_MAX_NUM);
+            }
+
+            long length = reader.BaseStream.Length;
+            if (length != 8 + 20L * dataNum)
+            {
+                throw new InvalidDataException("entry count " + dataNum + " does not match the file's " + length + " bytes");
+            }
+
             for (int i = 0; i < dataNum; i++)
             {
-                if (i >= RANKING_MAX_NUM)
-                {
-                    throw new InvalidDataException("more than " + RANKING_MAX_NUM + " entries");
-                }
-
                 var data = new RankingData();
                 rankingData[i] = data;
                 data.loadByReader(reader);

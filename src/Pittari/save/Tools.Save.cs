@@ -49,14 +49,9 @@ public static partial class Tools
         return new BinaryWriter(new ReplacingFileStream(path + fileName));
     }
 
-    /// <summary>A reader over the saved file <paramref name="fileName"/>, or null when it can't be opened.</summary>
-    public static BinaryReader? loadPlayData(string fileName) => loadPlayData(fileName, SAVED_FILE_MAX_BYTES);
+    /// <summary>A reader over the saved file <paramref name="fileName"/>, or null when it is missing or can't be read.</summary>
+    public static BinaryReader? loadPlayData(string fileName) => loadPlayData(fileName, SAVED_FILE_MAX_BYTES, out _);
 
-    /// <summary>
-    /// A reader over at most the first <paramref name="maxBytes"/> bytes of the saved file, or null when it
-    /// can't be opened. Only a regular file is read: a pipe or a device in its place counts as missing, since
-    /// opening one may wait for ever and reading one may never end.
-    /// </summary>
     /// <summary>True for a regular file: a pipe, a device or a folder under a save's name is never opened.</summary>
     private static bool isRegularFile(string path)
     {
@@ -70,21 +65,29 @@ public static partial class Tools
         }
     }
 
-    internal static BinaryReader? loadPlayData(string fileName, int maxBytes)
+    /// <summary>
+    /// A reader over at most the first <paramref name="maxBytes"/> bytes of the saved file, or null when there
+    /// is none to read. Only a regular file is read: a pipe or a device in its place counts as missing, since
+    /// opening one may wait for ever and reading one may never end. <paramref name="unreadable"/> tells a
+    /// regular file that is there but can't be read (no permission, a failing disk) from a missing one:
+    /// such a file must never be replaced.
+    /// </summary>
+    internal static BinaryReader? loadPlayData(string fileName, int maxBytes, out bool unreadable)
     {
+        unreadable = false;
         if (!Storage.HasDataDirectory)
         {
             return null;
         }
 
         string path = getFolderPath() + fileName;
-        if (!isRegularFile(path))
-        {
-            return null;
-        }
-
         try
         {
+            if (FileKinds.Inspect(path).Kind != FileKind.Regular)
+            {
+                return null;
+            }
+
             // Delete sharing lets a save replace the file even while it is being read.
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
             var content = new byte[maxBytes];
@@ -97,10 +100,27 @@ public static partial class Tools
 
             return new BinaryReader(new MemoryStream(content, 0, length, writable: false));
         }
-        catch (Exception)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            // Removed between the look and the open.
             return null;
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = true;
+            trace("savedata (" + path + ") is there but can't be read: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A save was about to replace a file that could not be read: it is left as it is, the save is not made,
+    /// and the player is told that saving failed.
+    /// </summary>
+    internal static void keepUnreadableFile(string fileName)
+    {
+        trace("savedata (" + getFolderPath() + fileName + ") can't be read, so it is not replaced");
+        noticeSaveFailure();
     }
 
     /// <summary>
@@ -131,8 +151,8 @@ public static partial class Tools
     }
 
     /// <summary>
-    /// At start: removes the temporary files that killed saves left behind. One whose file another running
-    /// copy is saving right now stays; that copy holds the file's lock.
+    /// At start: removes the temporary files that killed saves left behind, of the saved files and of the
+    /// settings. One whose file another running copy is saving right now stays; that copy holds the file's lock.
     /// </summary>
     internal static void removeLeftoverTemporaries()
     {
@@ -141,7 +161,12 @@ public static partial class Tools
             return;
         }
 
-        string folder = getFolderPath();
+        removeLeftoverTemporaries(getFolderPath(), "*" + ReplacingFileStream.TEMP_SUFFIX);
+        removeLeftoverTemporaries(Storage.DataDirectory, Settings.FileName + ".*" + ReplacingFileStream.TEMP_SUFFIX);
+    }
+
+    private static void removeLeftoverTemporaries(string folder, string pattern)
+    {
         try
         {
             if (!Directory.Exists(folder))
@@ -149,7 +174,7 @@ public static partial class Tools
                 return;
             }
 
-            foreach (var temp in Directory.EnumerateFiles(folder, "*" + ReplacingFileStream.TEMP_SUFFIX))
+            foreach (var temp in Directory.EnumerateFiles(folder, pattern))
             {
                 var savedPath = ReplacingFileStream.savedPathOf(temp);
                 if (savedPath == null)

@@ -57,6 +57,9 @@ public static partial class Tools
         }
     }
 
+    /// <summary>Whether a save failed this session (and the player is told or was told).</summary>
+    internal static bool isSaveFailureNoticed() => saveFailureNoticed;
+
     /// <summary>The notice's text element while it is shown.</summary>
     internal static GameObject? getSaveFailureNoticeObj() => GameObject.IsAlive(saveFailureNoticeObj) ? saveFailureNoticeObj : null;
 

@@ -63,4 +63,52 @@ public sealed class MissingResourceTests : IDisposable
             Trace.Listener = null;
         }
     }
+
+    [Theory]
+    [InlineData("no folder", "no such folder")]
+    [InlineData("empty folder", "it has no scenes folder")]
+    [InlineData("no title scene", null)]
+    public void AMissingResourcesFolderIsNamedWithWhereItWasLookedFor(string where, string? reason)
+    {
+        var root = Path.Combine(_copy, "elsewhere");
+        if (where != "no folder")
+        {
+            Directory.CreateDirectory(root);
+        }
+
+        if (where == "no title scene")
+        {
+            Directory.CreateDirectory(Path.Combine(root, "scenes"));
+        }
+
+        Resources.Root = root;
+        var errors = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(errors);
+        int code;
+        var opened = false;
+        try
+        {
+            code = Program.Run(["--data-dir", Path.Combine(_copy, "data")], _ => null, _ =>
+            {
+                opened = true;
+                return 0;
+            });
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+
+        Assert.Equal(2, code);
+        Assert.False(opened);
+        if (reason is null)
+        {
+            Assert.Equal("Pittari: no such scene: TitleScene. Try --help.", errors.ToString().Trim());
+            return;
+        }
+
+        Assert.StartsWith($"Pittari: the game's resources are missing. They were looked for in {root}: {reason}", errors.ToString());
+        Assert.DoesNotContain("no such scene", errors.ToString());
+    }
 }

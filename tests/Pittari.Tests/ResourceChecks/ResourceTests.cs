@@ -32,6 +32,21 @@ public class ResourceTests
         return data;
     }
 
+    [Fact]
+    public void EveryShippedDataFileIsWithinTheSizeTheGameReads()
+    {
+        var root = RepoPaths.SourceResources;
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetExtension(f) is ".json" or ".txt" or ".atlas" or ".slice")
+            .ToList();
+        Assert.Contains(files, f => f.EndsWith("stage0.json", StringComparison.Ordinal));
+        foreach (var file in files)
+        {
+            var stage = Path.GetFileName(Path.GetDirectoryName(file)) == "stages";
+            Assert.True(new FileInfo(file).Length <= (stage ? StageDataManager.FILE_MAX_BYTES : DataFileText.MaxBytes), file);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(SizedImages))]
     public void ImagesHaveTheirSizes(string name, int width, int height)

@@ -79,6 +79,40 @@ public class CrashSafetyTests : SaveFolder
         Assert.True(written);
     }
 
+    [Fact]
+    public void aSettingsSaveKilledAtAnyMomentLeavesAWholeFileAndTheNextStartClearsWhatItLeft()
+    {
+        string path = Path.Combine(dataDirectory, Settings.FileName);
+        var random = new Random(13);
+        for (int kill = 0; kill < 60; kill++)
+        {
+            using (var child = startChild("settings"))
+            {
+                if (child.StandardOutput.ReadLine() != "ready")
+                {
+                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
+                }
+
+                Thread.Sleep(random.Next(0, 25));
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            if (File.Exists(path))
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+                Assert.Contains(doc.RootElement.GetProperty("musicVolume").GetInt32(), new[] { 3, 7 });
+            }
+        }
+
+        int left = Directory.GetFiles(dataDirectory, Settings.FileName + ".*.tmp").Length;
+        output.WriteLine($"settings: {left} temporary files left by 60 kills");
+        using (Platform.Headless.HeadlessGame.Start("TitleScene", dataDirectory))
+        {
+            Assert.Empty(Directory.GetFiles(dataDirectory, "*.tmp"));
+        }
+    }
+
     // What the game's own reader makes of the file, written back in the file's format.
     private byte[] readBack(string mode)
     {
@@ -161,8 +195,13 @@ public class CrashSafetyTests : SaveFolder
             Global.trainType = 4;
             PlayDataManager.save();
             new Ranking(0).register(0, 777, 2, 0);
+            GameSettings.musicVolume = 4;
+            GameSettings.save();
             byte[] oldPlayData = readFile("PlayData");
             byte[] oldRanking = readFile("rankingData0");
+            string settingsPath = Path.Combine(dataDirectory, Settings.FileName);
+            byte[] oldSettings = File.ReadAllBytes(settingsPath);
+            Tools.resetSaveFailureNotice();
 
             if (condition == "full")
             {
@@ -178,11 +217,19 @@ public class CrashSafetyTests : SaveFolder
             Global.trainType = 5;
             PlayDataManager.save();
             new Ranking(0).register(0, 999, 1, 0);
+            Assert.True(Tools.isSaveFailureNoticed());
+            Tools.resetSaveFailureNotice();
+            GameSettings.musicVolume = 9;
+            GameSettings.save();
 
             Assert.Equal(oldPlayData, readFile("PlayData"));
             Assert.Equal(oldRanking, readFile("rankingData0"));
+            Assert.Equal(oldSettings, File.ReadAllBytes(settingsPath));
             Assert.Equal(2, traced.Count(l => l.Contains(CantWrite)));
+            Assert.Single(traced, l => l.Contains("settings file " + settingsPath + " is not written"));
+            Assert.True(Tools.isSaveFailureNoticed());
             Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+            Assert.Empty(Directory.GetFiles(dataDirectory, "*.tmp"));
             Assert.True(PlayDataManager.load());
             Assert.Equal((5, 4), (Global.selectableTrainMax, Global.trainType));
         }

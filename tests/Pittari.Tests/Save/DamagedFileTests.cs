@@ -19,6 +19,9 @@ public class DamagedFileTests : SaveFolder
         { "rankingData0", Convert.ToHexString(rankingFile(1, 16, entries(16))), true },
         { "rankingData0", Convert.ToHexString(rankingFile(entries(3).Append((5, 0, 0, -1L)).ToArray())), true },
         { "rankingData0", Convert.ToHexString(rankingFile(2, 3, entries(3))), true },
+        // A count that does not fit the table or the file: 15 entries behind a count of 0 or of -2147483633.
+        { "rankingData0", Convert.ToHexString(rankingFile(1, 0, entries(15))), true },
+        { "rankingData0", Convert.ToHexString(rankingFile(1, -2147483633, entries(15))), true },
         { "rankingData0", Convert.ToHexString(rankingFile(entries(4))), false },
         { "rankingData0", "", false },
         // Play data: another version with 7 trains, a short file, values the game never writes.

@@ -98,8 +98,10 @@ public class PlayDataTests : SaveFolder
         Assert.True(File.Exists(fresh));
     }
 
-    [Fact]
-    public void startingTheGameClearsEveryTemporaryFileOfKilledSavesButOneWhoseFileAnotherCopyIsSaving()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void startingTheGameClearsEveryTemporaryFileOfKilledSavesButOneWhoseFileAnotherCopyIsSaving(bool settingsBeingSaved)
     {
         writeFile("PlayData", hex("01000000 04000000 03000000"));
         var left = new[] { "PlayData.0123456789abcdef0123456789abcdef.tmp", "rankingData0.00000000000000000000000000000000.tmp" };
@@ -110,15 +112,30 @@ public class PlayDataTests : SaveFolder
             File.WriteAllBytes(path, new byte[5]);
         }
 
-        // Another copy holds the lock of rankingData3 while it saves.
-        using (new FileStream(pathOf("rankingData3.lock"), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None))
+        // The settings' own, beside settings.json in the data folder; fresh ones as a killed save leaves them.
+        string inData(string name) => Path.Combine(dataDirectory, name);
+        var settingsLeft = new[] { "settings.json.0123456789abcdef0123456789abcdef.tmp", "settings.json.00000000000000000000000000000000.tmp" };
+        var settingsSaving = inData("settings.json.fedcba9876543210fedcba9876543210.tmp");
+        var settingsOther = inData("settings.json.old.tmp");
+        foreach (var path in settingsLeft.Select(inData).Append(settingsSaving).Append(settingsOther))
+        {
+            File.WriteAllBytes(path, new byte[5]);
+        }
+
+        // Another copy holds the lock of rankingData3 (or of the settings) while it saves.
+        var held = settingsBeingSaved ? inData("settings.json.lock") : pathOf("rankingData3.lock");
+        using (new FileStream(held, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None))
         using (Platform.Headless.HeadlessGame.Start("TitleScene", dataDirectory))
         {
             Assert.All(left, name => Assert.False(File.Exists(pathOf(name)), name));
-            Assert.True(File.Exists(saving));
+            // A lock covers every temporary file of its file: which one is the holder's own is not known.
+            Assert.All(settingsLeft, name => Assert.Equal(settingsBeingSaved, File.Exists(inData(name))));
+            Assert.Equal(!settingsBeingSaved, File.Exists(saving));
+            Assert.Equal(settingsBeingSaved, File.Exists(settingsSaving));
         }
 
         Assert.True(File.Exists(other));
+        Assert.True(File.Exists(settingsOther));
         Assert.Equal(hex("01000000 04000000 03000000"), readFile("PlayData"));
     }
 }

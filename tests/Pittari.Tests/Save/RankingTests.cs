@@ -68,14 +68,20 @@ public class RankingTests : SaveFolder
     }
 
     // Entries present are written with the tick count given; the file may be cut to a length or get extra bytes.
+    // The count must lie within 0 … 15 and match the file's length exactly.
     [Theory]
     [InlineData(1, 3, 3, 638452388960000000L, 0, -1, 3)]
-    [InlineData(1, 2, 2, 638452388960000000L, 7, -1, 2)]
+    [InlineData(1, 2, 2, 638452388960000000L, 7, -1, -1)]
+    [InlineData(1, 2, 2, 638452388960000000L, 20, -1, -1)]
     [InlineData(1, 15, 15, 638452388960000000L, 0, -1, 15)]
     [InlineData(1, 2, 2, 0L, 0, -1, 2)]
     [InlineData(1, 2, 2, 3155378975999999999L, 0, -1, 2)]
     [InlineData(1, 0, 0, 638452388960000000L, 0, -1, 0)]
-    [InlineData(1, -3, 0, 638452388960000000L, 0, -1, 0)]
+    [InlineData(1, -3, 0, 638452388960000000L, 0, -1, -1)]
+    [InlineData(1, 0, 15, 638452388960000000L, 0, -1, -1)]
+    [InlineData(1, -2147483633, 15, 638452388960000000L, 0, -1, -1)]
+    [InlineData(1, 14, 15, 638452388960000000L, 0, -1, -1)]
+    [InlineData(1, 15, 15, 638452388960000000L, 1, -1, -1)]
     [InlineData(1, 16, 16, 638452388960000000L, 0, -1, -1)]
     [InlineData(1, 5, 3, 638452388960000000L, 0, -1, -1)]
     [InlineData(1, 2, 2, -1L, 0, -1, -1)]

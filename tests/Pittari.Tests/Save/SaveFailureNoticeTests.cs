@@ -43,4 +43,32 @@ public class SaveFailureNoticeTests : TitleTest
         Assert.Contains("[Ranking] register() writer is null. can't save", traced);
         Assert.False(game.StepUntil(() => notice() is not null, 120));
     }
+
+    [Fact]
+    public void aSettingsChangeThatCannotBeSavedIsToldOnceAndStaysInPlay()
+    {
+        // A folder under the settings file's name: no settings save can be made.
+        var settingsPath = Path.Combine(dataDir, Settings.FileName);
+        Directory.CreateDirectory(settingsPath);
+        startTitle();
+        choose("せってい");
+        game.Step();
+        var window = title.currentSettingsWindow!;
+        Assert.Null(notice());
+
+        game.Tap(window.minusButton(UISettingsWindow.ROW_MUSIC)!.sceneObject!);
+        game.Step();
+        game.Step();
+        Assert.Equal("セーブできませんでした", HeadlessGame.View(notice()).Text);
+        Assert.Equal(GameSettings.VOLUME_MAX - 1, GameSettings.musicVolume);
+        Assert.Contains(traced, l => l.Contains("settings file " + settingsPath + " is not written"));
+        Assert.True(Directory.Exists(settingsPath));
+
+        // Once a session: the next failed change says nothing more.
+        Assert.True(game.StepUntil(() => notice() is null, 200));
+        game.Tap(window.minusButton(UISettingsWindow.ROW_MUSIC)!.sceneObject!);
+        game.Step();
+        Assert.False(game.StepUntil(() => notice() is not null, 30));
+        Assert.Equal(GameSettings.VOLUME_MAX - 2, GameSettings.musicVolume);
+    }
 }

@@ -85,13 +85,9 @@ public class SavedFileFuzzTests : SaveFolder
             return (none, true);
         }
 
+        // The count must fit the table and the file's length exactly.
         int count = readInt(f, 4);
-        if (count <= 0)
-        {
-            return (none, false);
-        }
-
-        if (count > 15 || f.Length < 8 + 20 * count)
+        if (count < 0 || count > 15 || f.Length != 8 + 20 * count)
         {
             return (none, true);
         }

@@ -156,4 +156,80 @@ public sealed class StageFileTests : TitleTest
             Directory.Delete(copy, true);
         }
     }
+
+    [Theory]
+    [InlineData("name", 8, true)]
+    [InlineData("name", 9, false)]
+    [InlineData("stations/1/name", 10, true)]
+    [InlineData("stations/1/name", 11, false)]
+    [InlineData("name", 1024 * 1024, false)]
+    [InlineData("stations/2/name", 1024 * 1024, false)]
+    public void NamesAreBoundInCharactersAndALongerOneDropsTheLine(string path, int length, bool loads)
+    {
+        // A character beyond the first plane counts as one.
+        var name = "𠮷" + new string('ー', length - 1);
+        startTitle();
+        var stage = StageDataManager.parse(9, "stages/stage9.json", Damaged(path, "\"" + name + "\""));
+        if (loads)
+        {
+            Assert.Equal(name, path == "name" ? stage!.name : stage!.stationData[1].name);
+            Assert.Empty(stageLines);
+            return;
+        }
+
+        Assert.Null(stage);
+        var key = path == "name" ? "name" : "stations[" + path.Split('/')[1] + "].name";
+        var bound = path == "name" ? StageDataManager.NAME_MAX : StageDataManager.STATION_NAME_MAX;
+        Assert.Equal("[Stage] stages/stage9.json dropped: " + key + $": longer than {bound} characters", Assert.Single(stageLines));
+    }
+
+    [Fact]
+    public void TheLongestNamesFitTheStageMenuAndTheInfoLine()
+    {
+        var original = Resources.Root;
+        var copy = Path.Combine(Path.GetTempPath(), "pittari-stages-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy, Path.GetRelativePath(original, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            // The widest characters, as many as the bounds allow, and a five-digit best.
+            var name = new string('Ｗ', StageDataManager.NAME_MAX);
+            var station = new string('Ｗ', StageDataManager.STATION_NAME_MAX);
+            File.WriteAllText(Path.Combine(copy, "stages", "stage0.json"), Good.Replace("テスト", name).Replace("A駅", station).Replace("B駅", station));
+            Resources.Root = copy;
+            writeSaved("rankingData0", Save.SaveFolder.rankingFile(new[] { (99999, 1, 0, 638452388960000000L) }));
+
+            startTitle();
+            choose("すたーと");
+            game.Step();
+            var label = name + "  ベスト99999";
+            var text = entry(label).GetComponentInChildren<UIText>()!;
+            Assert.InRange(text.EffectiveFontSize, text.fontSize / 2f, text.fontSize);
+            var button = rect(entry(label));
+            var frame = rect(title.currentMenu!.backFrameObject);
+            Assert.True(button.X >= frame.X && button.X + button.Z <= frame.X + frame.Z, $"{button} outside {frame}");
+
+            choose(label);
+            game.Step();
+            Assert.Equal("GameScene", game.SceneName);
+            var info = rect(game.Find("infoText"));
+            Assert.StartsWith("次の停車駅:" + station + " ", textOf(game.Find("infoText")));
+
+            // Room left of the pause button for a speed of three digits.
+            var pause = Engine.World.Roots.SelectMany(all).First(o => o.name == "Button:II").parent!;
+            Assert.True(info.X + info.Z + 64 <= rect(pause).X, $"{info} reaches {rect(pause)}");
+        }
+        finally
+        {
+            Resources.Root = original;
+            Directory.Delete(copy, true);
+        }
+    }
+
+    private static IEnumerable<GameObject> all(GameObject o) => o.children.SelectMany(all).Prepend(o);
 }
