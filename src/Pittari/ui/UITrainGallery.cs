@@ -312,5 +312,8 @@ public class UITrainGallery : UIBase
         }
 
         closeButton.destroy();
+
+        // As a menu's: a held arrow's repeat does not carry into the menu that comes back.
+        Tools.resetInputState();
     }
 }
