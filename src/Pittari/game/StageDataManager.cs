@@ -31,8 +31,6 @@ public class StageDataManager
     /// <summary>The longest station name, in characters: it fits the stage's information line and the station boards.</summary>
     public const int STATION_NAME_MAX = 10;
 
-    private static StageData?[] stageData = new StageData?[StageMax];
-    private static string? loadedRoot;
 
     protected StageDataManager()
     {
@@ -45,12 +43,12 @@ public class StageDataManager
     public static StageData getStageData(int index)
     {
         ensureLoaded();
-        if (index >= 0 && index < StageMax && stageData[index] is { } stage)
+        if (index >= 0 && index < StageMax && GameRun.Current.stageData[index] is { } stage)
         {
             return stage;
         }
 
-        foreach (var s in stageData)
+        foreach (var s in GameRun.Current.stageData)
         {
             if (s is not null)
             {
@@ -64,7 +62,7 @@ public class StageDataManager
     public static bool isPlayable(int index)
     {
         ensureLoaded();
-        return index >= 0 && index < StageMax && stageData[index] is not null;
+        return index >= 0 && index < StageMax && GameRun.Current.stageData[index] is not null;
     }
 
     /// <summary>The numbers of the stages that loaded, in order.</summary>
@@ -74,7 +72,7 @@ public class StageDataManager
         var list = new List<int>();
         for (var i = 0; i < StageMax; i++)
         {
-            if (stageData[i] is not null)
+            if (GameRun.Current.stageData[i] is not null)
             {
                 list.Add(i);
             }
@@ -90,25 +88,25 @@ public class StageDataManager
         var names = new string[StageMax];
         for (var i = 0; i < StageMax; i++)
         {
-            names[i] = stageData[i]?.name ?? string.Empty;
+            names[i] = GameRun.Current.stageData[i]?.name ?? string.Empty;
         }
 
         return names;
     }
 
     /// <summary>Reads the files again (after the resources changed).</summary>
-    internal static void reload() => loadedRoot = null;
+    internal static void reload() => GameRun.Current.stageDataRoot = null;
 
     private static void ensureLoaded()
     {
         var root = Resources.Root;
-        if (loadedRoot == root)
+        if (GameRun.Current.stageDataRoot == root)
         {
             return;
         }
 
-        loadedRoot = root;
-        stageData = new StageData?[StageMax];
+        GameRun.Current.stageDataRoot = root;
+        GameRun.Current.stageData = new StageData?[StageMax];
         for (var i = 0; i < StageMax; i++)
         {
             var file = fileName(i);
@@ -118,7 +116,7 @@ public class StageDataManager
                 continue;
             }
 
-            stageData[i] = parse(i, file, json);
+            GameRun.Current.stageData[i] = parse(i, file, json);
         }
     }
 

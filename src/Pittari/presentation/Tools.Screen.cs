@@ -5,31 +5,25 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static float gameAreaLeftX;
-    private static float gameAreaTopY;
-    private static float gameAreaWidth;
-    private static float gameAreaHeight;
-    private static GameObject? canvas;
-    private static GameObject? mainCamera;
 
     public static GameObject getCanvasObj()
     {
-        if (canvas == null)
+        if (GameRun.Current.canvasObj == null)
         {
-            canvas = Engine.World.Find("Canvas");
+            GameRun.Current.canvasObj = Engine.World.Find("Canvas");
         }
 
-        return canvas!;
+        return GameRun.Current.canvasObj!;
     }
 
     public static GameObject getMainCamera()
     {
-        if (mainCamera == null)
+        if (GameRun.Current.mainCamera == null)
         {
-            mainCamera = Engine.World.Find("Main Camera");
+            GameRun.Current.mainCamera = Engine.World.Find("Main Camera");
         }
 
-        return mainCamera!;
+        return GameRun.Current.mainCamera!;
     }
 
     public static void setCameraOrthographicSize()
@@ -52,7 +46,6 @@ public static partial class Tools
         }
     }
 
-    private static int followedScreenVersion = -1;
 
     /// <summary>
     /// Sizes the camera again when the window changed shape since the last call (and at a scene's first call), so the
@@ -61,9 +54,9 @@ public static partial class Tools
     public static void followScreenShape()
     {
         var version = Engine.Current.ScreenVersion;
-        if (version != followedScreenVersion)
+        if (version != GameRun.Current.followedScreenVersion)
         {
-            followedScreenVersion = version;
+            GameRun.Current.followedScreenVersion = version;
             setCameraOrthographicSize();
         }
     }
@@ -87,21 +80,21 @@ public static partial class Tools
 
     public static void setGameArea(float argX, float argY, float argWidth, float argHeight)
     {
-        gameAreaLeftX = argX;
-        gameAreaTopY = argY;
-        gameAreaWidth = argWidth;
-        gameAreaHeight = argHeight;
+        GameRun.Current.gameAreaLeftX = argX;
+        GameRun.Current.gameAreaTopY = argY;
+        GameRun.Current.gameAreaWidth = argWidth;
+        GameRun.Current.gameAreaHeight = argHeight;
     }
 
-    public static float getGameAreaLeftX() => gameAreaLeftX;
+    public static float getGameAreaLeftX() => GameRun.Current.gameAreaLeftX;
 
-    public static float getGameAreaTopY() => gameAreaTopY;
+    public static float getGameAreaTopY() => GameRun.Current.gameAreaTopY;
 
-    public static float getGameAreaRightX() => gameAreaLeftX + gameAreaWidth;
+    public static float getGameAreaRightX() => GameRun.Current.gameAreaLeftX + GameRun.Current.gameAreaWidth;
 
-    public static float getGameAreaBottomY() => gameAreaTopY - gameAreaHeight;
+    public static float getGameAreaBottomY() => GameRun.Current.gameAreaTopY - GameRun.Current.gameAreaHeight;
 
-    public static float getGameAreaCenterX() => gameAreaLeftX + gameAreaWidth / 2;
+    public static float getGameAreaCenterX() => GameRun.Current.gameAreaLeftX + GameRun.Current.gameAreaWidth / 2;
 
     public static float getGameAreaOffsetY() => (getScreenHeight() - 500) / 2;
 
@@ -126,12 +119,4 @@ public static partial class Tools
 
     /// <summary>The blank sprite template, loaded by path on every call.</summary>
     public static Template? getBlankPrefab() => Resources.LoadTemplate("Prefabs/BlankSpritePrefab");
-
-    internal static void resetScreenState()
-    {
-        followedScreenVersion = -1;
-        gameAreaLeftX = gameAreaTopY = gameAreaWidth = gameAreaHeight = 0;
-        canvas = null;
-        mainCamera = null;
-    }
 }

@@ -5,24 +5,20 @@ namespace Pittari;
 /// <summary>Music and sound effects through the running scene's one audio source.</summary>
 public class SoundManager
 {
-    private static AudioSource? audioSource;
-    private static AudioClip? bgm;
     public const string bgmResourceFolder = "sound/";
-    private static string? lastSeName;
-    private static string? currentBgmFile;
 
     protected SoundManager()
     {
     }
 
-    internal static string? getCurrentBgmFile() => currentBgmFile;
+    internal static string? getCurrentBgmFile() => GameRun.Current.currentBgmFile;
 
     public static void init(AudioSource? argAudioSource)
     {
-        audioSource = argAudioSource;
-        if (audioSource is not null)
+        GameRun.Current.audioSource = argAudioSource;
+        if (GameRun.Current.audioSource is not null)
         {
-            audioSource.volume = 0.7f;
+            GameRun.Current.audioSource.volume = 0.7f;
         }
     }
 
@@ -34,25 +30,25 @@ public class SoundManager
             return;
         }
 
-        if (absolutelyRestartFlag || fileName != currentBgmFile)
+        if (absolutelyRestartFlag || fileName != GameRun.Current.currentBgmFile)
         {
-            bgm = Resources.LoadAudio(bgmResourceFolder + fileName);
-            if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
+            GameRun.Current.bgm = Resources.LoadAudio(bgmResourceFolder + fileName);
+            if (GameRun.Current.audioSource is not null && !GameRun.Current.audioSource.gameObject.IsDestroyedOrNull())
             {
-                audioSource.clip = bgm;
-                if (bgm is null)
+                GameRun.Current.audioSource.clip = GameRun.Current.bgm;
+                if (GameRun.Current.bgm is null)
                 {
                     // Music that can't be found is silence, not more of the music before.
-                    audioSource.Stop();
+                    GameRun.Current.audioSource.Stop();
                 }
                 else
                 {
-                    audioSource.Play();
+                    GameRun.Current.audioSource.Play();
                 }
             }
         }
 
-        currentBgmFile = fileName;
+        GameRun.Current.currentBgmFile = fileName;
     }
 
     // An effect's resource path, made once: the brake sounds every half second while it is held.
@@ -71,40 +67,32 @@ public class SoundManager
 
     public static void playSe(string fileName)
     {
-        if (fileName == lastSeName)
+        if (fileName == GameRun.Current.lastSeName)
         {
             return;
         }
 
         var clip = Resources.LoadAudio(sePath(fileName));
-        if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
+        if (GameRun.Current.audioSource is not null && !GameRun.Current.audioSource.gameObject.IsDestroyedOrNull())
         {
-            audioSource.PlayOneShot(clip);
+            GameRun.Current.audioSource.PlayOneShot(clip);
         }
 
-        lastSeName = fileName;
+        GameRun.Current.lastSeName = fileName;
     }
 
     public static void calledEachFrame()
     {
-        lastSeName = null;
+        GameRun.Current.lastSeName = null;
     }
 
     public static void stopBgm()
     {
-        if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
+        if (GameRun.Current.audioSource is not null && !GameRun.Current.audioSource.gameObject.IsDestroyedOrNull())
         {
-            audioSource.Stop();
-            currentBgmFile = null;
+            GameRun.Current.audioSource.Stop();
+            GameRun.Current.currentBgmFile = null;
         }
-    }
-
-    internal static void resetState()
-    {
-        audioSource = null;
-        bgm = null;
-        lastSeName = null;
-        currentBgmFile = null;
     }
 }
 

@@ -4,13 +4,7 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static float centerMessageShowStartTime;
-    private static float centerMessageShowingTime;
     private const int CENTER_MESSAGE_SHOWINT_TIME = 2;
-    private static GameObject? centerMessageObj;
-    private static float centerMessageDrawX;
-    private static float centerMessageDrawY;
-    private static bool centerMessagePositionSettedFlag;
 
     public static void showCenterBigMessage(string argStr, float showingTime)
     {
@@ -21,47 +15,47 @@ public static partial class Tools
 
         var canvasObject = Engine.World.Find("Canvas");
         var obj = GOH.instantiatePrefab("Prefabs/CenterMessage");
-        centerMessageObj = obj;
+        GameRun.Current.centerMessageObj = obj;
         GOH.setText(obj, argStr);
         var outline = obj.GetComponent<Outline>() ?? obj.AddComponent(new Outline());
         outline.effectColor = new Color(0, 0, 1, 1);
         GOH.setTextColor(obj, new Color(1, 1, 1, 1));
         obj.SetParent(canvasObject, false);
-        if (centerMessagePositionSettedFlag && canvasObject is not null)
+        if (GameRun.Current.centerMessagePositionSettedFlag && canvasObject is not null)
         {
-            GOH.setXYinCanvas(canvasObject, obj, centerMessageDrawX, centerMessageDrawY, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
+            GOH.setXYinCanvas(canvasObject, obj, GameRun.Current.centerMessageDrawX, GameRun.Current.centerMessageDrawY, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
         }
 
-        centerMessageShowingTime = showingTime == -1 ? 2147483648f : showingTime;
-        centerMessageShowStartTime = Time.time;
+        GameRun.Current.centerMessageShowingTime = showingTime == -1 ? 2147483648f : showingTime;
+        GameRun.Current.centerMessageShowStartTime = Time.time;
     }
 
-    public static bool isShowingCenterBigMessage() => centerMessageObj != null;
+    public static bool isShowingCenterBigMessage() => GameRun.Current.centerMessageObj != null;
 
     public static void updateCenterBigMessage()
     {
-        if (centerMessageObj == null)
+        if (GameRun.Current.centerMessageObj == null)
         {
             return;
         }
 
-        var t = Time.time - centerMessageShowStartTime;
+        var t = Time.time - GameRun.Current.centerMessageShowStartTime;
         if (t < 0.1f)
         {
-            GOH.setScale(centerMessageObj, (0.1f - t) / 0.1f * 8 + 1, t / 0.1f);
+            GOH.setScale(GameRun.Current.centerMessageObj, (0.1f - t) / 0.1f * 8 + 1, t / 0.1f);
         }
         else
         {
-            GOH.setScale(centerMessageObj, 1, 1);
+            GOH.setScale(GameRun.Current.centerMessageObj, 1, 1);
         }
 
-        var r = centerMessageShowingTime - t;
+        var r = GameRun.Current.centerMessageShowingTime - t;
         if (r < 0.2f)
         {
-            GOH.setTextColor(centerMessageObj, new Color(1, 1, 1, r / 0.2f));
+            GOH.setTextColor(GameRun.Current.centerMessageObj, new Color(1, 1, 1, r / 0.2f));
         }
 
-        if (centerMessageShowingTime <= Time.time - centerMessageShowStartTime)
+        if (GameRun.Current.centerMessageShowingTime <= Time.time - GameRun.Current.centerMessageShowStartTime)
         {
             clearCenterBigMessage();
         }
@@ -69,25 +63,17 @@ public static partial class Tools
 
     public static void clearCenterBigMessage()
     {
-        GOH.destroy(centerMessageObj);
-        centerMessageObj = null;
+        GOH.destroy(GameRun.Current.centerMessageObj);
+        GameRun.Current.centerMessageObj = null;
     }
 
     public static void setCenterMessagePosition(float argX, float argY)
     {
-        centerMessageDrawX = argX;
-        centerMessageDrawY = argY;
-        centerMessagePositionSettedFlag = true;
+        GameRun.Current.centerMessageDrawX = argX;
+        GameRun.Current.centerMessageDrawY = argY;
+        GameRun.Current.centerMessagePositionSettedFlag = true;
     }
 
     /// <summary>The message's text element while one is shown.</summary>
-    internal static GameObject? getCenterMessageObj() => centerMessageObj;
-
-    internal static void resetCenterMessageState()
-    {
-        centerMessageObj = null;
-        centerMessagePositionSettedFlag = false;
-        centerMessageDrawX = centerMessageDrawY = 0;
-        centerMessageShowStartTime = centerMessageShowingTime = 0;
-    }
+    internal static GameObject? getCenterMessageObj() => GameRun.Current.centerMessageObj;
 }
