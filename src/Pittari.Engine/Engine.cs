@@ -29,8 +29,8 @@ public static class Engine
     /// </summary>
     public static EngineContext Start(IGameModule? game, IAudioDevice audio, int screenWidth, int screenHeight, string? dataDirectory, bool resetGameState)
     {
+        // The game that was current may still be running beside the new one: it is left as it is.
         var previous = _current.Value;
-        previous?.World.DestroyAll();
         var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory);
         if (!resetGameState)
         {
