@@ -23,10 +23,8 @@ public sealed class GameSetup : IGameModule
 
     public void ResetState()
     {
-        // A fresh run is a fresh start; the settings and the menu's key repeat are still kept outside it.
+        // A fresh run is a fresh start.
         Engine.Current.GameState = new GameRun();
-        Tools.resetInputState();
-        GameSettings.resetState();
         GameScripts.Reset();
     }
 }

@@ -13,9 +13,9 @@ public class Global
         set => GameRun.Current.stage = value;
     }
 
-
     /// <summary>The stage names by number, from the stage files.</summary>
     public static string[] STAGE_NAME => StageDataManager.getStageNames();
+
     public static int selectableTrainMax
     {
         get => GameRun.Current.selectableTrainMax;

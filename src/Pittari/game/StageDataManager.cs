@@ -31,7 +31,6 @@ public class StageDataManager
     /// <summary>The longest station name, in characters: it fits the stage's information line and the station boards.</summary>
     public const int STATION_NAME_MAX = 10;
 
-
     protected StageDataManager()
     {
     }

@@ -4,19 +4,6 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static int lastStickX;
-    private static int lastStickY;
-    private static float pushXStartTime;
-    private static float pushYStartTime;
-    private static int repeatingStickX;
-    private static int repeatingStickY;
-    private static float KEY_REPEAT_START_TIME = 0.4f;
-    private static int repeatingCount;
-
-    // The frame and the scene of the last keyRepeatCheck; far from any frame when it never ran.
-    private static int repeatCheckedFrame = int.MinValue;
-    private static WeakReference<World>? repeatWorld;
-
     public static bool getTouchDown() => Input.GetMouseButtonDown(0);
 
     public static bool getTouchUp() => Input.GetMouseButtonUp(0);
@@ -45,7 +32,7 @@ public static partial class Tools
             return right ? 1 : -1;
         }
 
-        return repeatIsCurrent() ? repeatingStickX : 0;
+        return repeatIsCurrent() ? GameRun.Current.repeatingStickX : 0;
     }
 
     public static int getDigitalStickYDown()
@@ -57,7 +44,7 @@ public static partial class Tools
             return up ? 1 : -1;
         }
 
-        return repeatIsCurrent() ? repeatingStickY : 0;
+        return repeatIsCurrent() ? GameRun.Current.repeatingStickY : 0;
     }
 
     /// <summary>
@@ -66,8 +53,8 @@ public static partial class Tools
     /// </summary>
     private static bool repeatIsCurrent()
     {
-        var since = (long)Time.frameCount - repeatCheckedFrame;
-        return since is 0 or 1 && repeatWorld is not null && repeatWorld.TryGetTarget(out var world) && world == Engine.World;
+        var since = (long)Time.frameCount - GameRun.Current.repeatCheckedFrame;
+        return since is 0 or 1 && GameRun.Current.repeatWorld is not null && GameRun.Current.repeatWorld.TryGetTarget(out var world) && world == Engine.World;
     }
 
     /// <summary>Run once a frame by a scene that wants held arrow keys to repeat.</summary>
@@ -76,70 +63,70 @@ public static partial class Tools
         if (!repeatIsCurrent())
         {
             // A key held since another scene starts a fresh delay.
-            lastStickX = lastStickY = 0;
-            repeatingCount = 0;
-            repeatWorld = new WeakReference<World>(Engine.World);
+            GameRun.Current.lastStickX = GameRun.Current.lastStickY = 0;
+            GameRun.Current.repeatingCount = 0;
+            GameRun.Current.repeatWorld = new WeakReference<World>(Engine.World);
         }
 
-        repeatCheckedFrame = Time.frameCount;
+        GameRun.Current.repeatCheckedFrame = Time.frameCount;
         var now = Time.time;
         var x = heldAxis(GameAction.Right, GameAction.Left);
-        repeatingStickX = 0;
-        repeatingStickY = 0;
+        GameRun.Current.repeatingStickX = 0;
+        GameRun.Current.repeatingStickY = 0;
         var repeat = false;
-        if (x != 0 && lastStickX == 0)
+        if (x != 0 && GameRun.Current.lastStickX == 0)
         {
-            pushXStartTime = now;
+            GameRun.Current.pushXStartTime = now;
         }
-        else if (x != 0 && lastStickX != 0 && now - pushXStartTime >= KEY_REPEAT_START_TIME)
+        else if (x != 0 && GameRun.Current.lastStickX != 0 && now - GameRun.Current.pushXStartTime >= GameRun.Current.KEY_REPEAT_START_TIME)
         {
             repeat = true;
-            if (repeatingCount == 0)
+            if (GameRun.Current.repeatingCount == 0)
             {
-                repeatingStickX = x;
+                GameRun.Current.repeatingStickX = x;
             }
         }
 
-        lastStickX = x;
+        GameRun.Current.lastStickX = x;
 
         var y = heldAxis(GameAction.Up, GameAction.Down);
-        if (y != 0 && lastStickY == 0)
+        if (y != 0 && GameRun.Current.lastStickY == 0)
         {
-            pushYStartTime = now;
+            GameRun.Current.pushYStartTime = now;
         }
-        else if (y != 0 && lastStickY != 0 && now - pushYStartTime >= KEY_REPEAT_START_TIME)
+        else if (y != 0 && GameRun.Current.lastStickY != 0 && now - GameRun.Current.pushYStartTime >= GameRun.Current.KEY_REPEAT_START_TIME)
         {
             repeat = true;
-            if (repeatingCount == 0)
+            if (GameRun.Current.repeatingCount == 0)
             {
-                repeatingStickY = y;
+                GameRun.Current.repeatingStickY = y;
             }
         }
 
-        lastStickY = y;
+        GameRun.Current.lastStickY = y;
 
         if (repeat)
         {
-            repeatingCount += 2;
-            if (repeatingCount >= 4)
+            GameRun.Current.repeatingCount += 2;
+            if (GameRun.Current.repeatingCount >= 4)
             {
-                repeatingCount = 0;
+                GameRun.Current.repeatingCount = 0;
             }
         }
         else
         {
-            repeatingCount = 0;
+            GameRun.Current.repeatingCount = 0;
         }
     }
 
     internal static void resetInputState()
     {
-        lastStickX = lastStickY = 0;
-        pushXStartTime = pushYStartTime = 0;
-        repeatingStickX = repeatingStickY = 0;
-        KEY_REPEAT_START_TIME = 0.4f;
-        repeatingCount = 0;
-        repeatCheckedFrame = int.MinValue;
-        repeatWorld = null;
+        GameRun.Current.lastStickX = GameRun.Current.lastStickY = 0;
+        GameRun.Current.pushXStartTime = GameRun.Current.pushYStartTime = 0;
+        GameRun.Current.repeatingStickX = GameRun.Current.repeatingStickY = 0;
+        GameRun.Current.KEY_REPEAT_START_TIME = 0.4f;
+        GameRun.Current.repeatingCount = 0;
+        GameRun.Current.repeatCheckedFrame = int.MinValue;
+        GameRun.Current.repeatWorld = null;
     }
 }

@@ -5,7 +5,6 @@ namespace Pittari;
 
 public static partial class Tools
 {
-
     public static GameObject getCanvasObj()
     {
         if (GameRun.Current.canvasObj == null)
@@ -45,7 +44,6 @@ public static partial class Tools
             cam.orthographicSize = 250;
         }
     }
-
 
     /// <summary>
     /// Sizes the camera again when the window changed shape since the last call (and at a scene's first call), so the

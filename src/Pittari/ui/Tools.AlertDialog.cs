@@ -4,7 +4,6 @@ namespace Pittari;
 
 public static partial class Tools
 {
-
     /// <summary>Shows a message in the middle of the canvas until the player taps or presses the trigger key.</summary>
     public static void openAlertDialog(GameObject canvas, string argMessage)
     {

@@ -12,7 +12,6 @@ public static partial class Tools
     // Below the stage's information line, which runs along the top edge.
     private const float SAVE_FAILURE_NOTICE_MARGINE = 64;
 
-
     /// <summary>A save failed: the player is told so once per session, and play goes on.</summary>
     public static void noticeSaveFailure()
     {
