@@ -27,8 +27,8 @@ public class HeadlessHost : IDisposable
     /// <summary>
     /// Starts <paramref name="scene"/> of <paramref name="game"/> in a fresh engine context.
     /// <paramref name="dataDir"/> is the persistent data folder (a fresh temporary one, removed on dispose,
-    /// when null). <paramref name="resetGameState"/> puts the game's process-wide state back to a fresh
-    /// start. The scene's start step runs in the first <see cref="Step"/>.
+    /// when null). <paramref name="resetGameState"/> lets the game start its state afresh; without it the game's
+    /// state of the context that was current is carried over. The scene's start step runs in the first <see cref="Step"/>.
     /// </summary>
     protected HeadlessHost(string scene, IGameModule? game, string? dataDir, int screenWidth, int screenHeight, bool resetGameState, IEnumerable<string>? sceneFolders = null)
     {

@@ -69,9 +69,10 @@ public class ShortStopHint
     /// <summary>Shows the hint with its top at <paramref name="argTopY"/> and remembers in the settings that it was seen.</summary>
     public void show(float argTopY)
     {
-        if (GameRun.Current.shortStopHintShowings++ == 0)
+        var run = GameRun.Current;
+        if (run.shortStopHintShowings++ == 0)
         {
-            GameRun.Current.firstShownStage = GameRun.Current.stagesBegun;
+            run.firstShownStage = run.stagesBegun;
         }
 
         tapped = false;

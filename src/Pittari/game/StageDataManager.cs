@@ -41,13 +41,14 @@ public class StageDataManager
     /// </summary>
     public static StageData getStageData(int index)
     {
+        var run = GameRun.Current;
         ensureLoaded();
-        if (index >= 0 && index < StageMax && GameRun.Current.stageData[index] is { } stage)
+        if (index >= 0 && index < StageMax && run.stageData[index] is { } stage)
         {
             return stage;
         }
 
-        foreach (var s in GameRun.Current.stageData)
+        foreach (var s in run.stageData)
         {
             if (s is not null)
             {
@@ -98,14 +99,15 @@ public class StageDataManager
 
     private static void ensureLoaded()
     {
+        var run = GameRun.Current;
         var root = Resources.Root;
-        if (GameRun.Current.stageDataRoot == root)
+        if (run.stageDataRoot == root)
         {
             return;
         }
 
-        GameRun.Current.stageDataRoot = root;
-        GameRun.Current.stageData = new StageData?[StageMax];
+        run.stageDataRoot = root;
+        run.stageData = new StageData?[StageMax];
         for (var i = 0; i < StageMax; i++)
         {
             var file = fileName(i);
@@ -115,7 +117,7 @@ public class StageDataManager
                 continue;
             }
 
-            GameRun.Current.stageData[i] = parse(i, file, json);
+            run.stageData[i] = parse(i, file, json);
         }
     }
 

@@ -53,80 +53,83 @@ public static partial class Tools
     /// </summary>
     private static bool repeatIsCurrent()
     {
-        var since = (long)Time.frameCount - GameRun.Current.repeatCheckedFrame;
-        return since is 0 or 1 && GameRun.Current.repeatWorld is not null && GameRun.Current.repeatWorld.TryGetTarget(out var world) && world == Engine.World;
+        var run = GameRun.Current;
+        var since = (long)Time.frameCount - run.repeatCheckedFrame;
+        return since is 0 or 1 && run.repeatWorld is not null && run.repeatWorld.TryGetTarget(out var world) && world == Engine.World;
     }
 
     /// <summary>Run once a frame by a scene that wants held arrow keys to repeat.</summary>
     public static void keyRepeatCheck()
     {
+        var run = GameRun.Current;
         if (!repeatIsCurrent())
         {
             // A key held since another scene starts a fresh delay.
-            GameRun.Current.lastStickX = GameRun.Current.lastStickY = 0;
-            GameRun.Current.repeatingCount = 0;
-            GameRun.Current.repeatWorld = new WeakReference<World>(Engine.World);
+            run.lastStickX = run.lastStickY = 0;
+            run.repeatingCount = 0;
+            run.repeatWorld = new WeakReference<World>(Engine.World);
         }
 
-        GameRun.Current.repeatCheckedFrame = Time.frameCount;
+        run.repeatCheckedFrame = Time.frameCount;
         var now = Time.time;
         var x = heldAxis(GameAction.Right, GameAction.Left);
-        GameRun.Current.repeatingStickX = 0;
-        GameRun.Current.repeatingStickY = 0;
+        run.repeatingStickX = 0;
+        run.repeatingStickY = 0;
         var repeat = false;
-        if (x != 0 && GameRun.Current.lastStickX == 0)
+        if (x != 0 && run.lastStickX == 0)
         {
-            GameRun.Current.pushXStartTime = now;
+            run.pushXStartTime = now;
         }
-        else if (x != 0 && GameRun.Current.lastStickX != 0 && now - GameRun.Current.pushXStartTime >= GameRun.Current.KEY_REPEAT_START_TIME)
+        else if (x != 0 && run.lastStickX != 0 && now - run.pushXStartTime >= run.KEY_REPEAT_START_TIME)
         {
             repeat = true;
-            if (GameRun.Current.repeatingCount == 0)
+            if (run.repeatingCount == 0)
             {
-                GameRun.Current.repeatingStickX = x;
+                run.repeatingStickX = x;
             }
         }
 
-        GameRun.Current.lastStickX = x;
+        run.lastStickX = x;
 
         var y = heldAxis(GameAction.Up, GameAction.Down);
-        if (y != 0 && GameRun.Current.lastStickY == 0)
+        if (y != 0 && run.lastStickY == 0)
         {
-            GameRun.Current.pushYStartTime = now;
+            run.pushYStartTime = now;
         }
-        else if (y != 0 && GameRun.Current.lastStickY != 0 && now - GameRun.Current.pushYStartTime >= GameRun.Current.KEY_REPEAT_START_TIME)
+        else if (y != 0 && run.lastStickY != 0 && now - run.pushYStartTime >= run.KEY_REPEAT_START_TIME)
         {
             repeat = true;
-            if (GameRun.Current.repeatingCount == 0)
+            if (run.repeatingCount == 0)
             {
-                GameRun.Current.repeatingStickY = y;
+                run.repeatingStickY = y;
             }
         }
 
-        GameRun.Current.lastStickY = y;
+        run.lastStickY = y;
 
         if (repeat)
         {
-            GameRun.Current.repeatingCount += 2;
-            if (GameRun.Current.repeatingCount >= 4)
+            run.repeatingCount += 2;
+            if (run.repeatingCount >= 4)
             {
-                GameRun.Current.repeatingCount = 0;
+                run.repeatingCount = 0;
             }
         }
         else
         {
-            GameRun.Current.repeatingCount = 0;
+            run.repeatingCount = 0;
         }
     }
 
     internal static void resetInputState()
     {
-        GameRun.Current.lastStickX = GameRun.Current.lastStickY = 0;
-        GameRun.Current.pushXStartTime = GameRun.Current.pushYStartTime = 0;
-        GameRun.Current.repeatingStickX = GameRun.Current.repeatingStickY = 0;
-        GameRun.Current.KEY_REPEAT_START_TIME = 0.4f;
-        GameRun.Current.repeatingCount = 0;
-        GameRun.Current.repeatCheckedFrame = int.MinValue;
-        GameRun.Current.repeatWorld = null;
+        var run = GameRun.Current;
+        run.lastStickX = run.lastStickY = 0;
+        run.pushXStartTime = run.pushYStartTime = 0;
+        run.repeatingStickX = run.repeatingStickY = 0;
+        run.KEY_REPEAT_START_TIME = 0.4f;
+        run.repeatingCount = 0;
+        run.repeatCheckedFrame = int.MinValue;
+        run.repeatWorld = null;
     }
 }

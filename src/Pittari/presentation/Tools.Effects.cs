@@ -11,8 +11,9 @@ public static partial class Tools
 
     internal static void clearEffectPools()
     {
-        GameRun.Current.particlePool.Clear();
-        GameRun.Current.explosionPool.Clear();
+        var run = GameRun.Current;
+        run.particlePool.Clear();
+        run.explosionPool.Clear();
     }
 
     /// <summary>The template "prefabs/" + <paramref name="fileName"/> at a world point, or null when there is no such template.</summary>

@@ -7,22 +7,24 @@ public static partial class Tools
 {
     public static GameObject getCanvasObj()
     {
-        if (GameRun.Current.canvasObj == null)
+        var run = GameRun.Current;
+        if (run.canvasObj == null)
         {
-            GameRun.Current.canvasObj = Engine.World.Find("Canvas");
+            run.canvasObj = Engine.World.Find("Canvas");
         }
 
-        return GameRun.Current.canvasObj!;
+        return run.canvasObj!;
     }
 
     public static GameObject getMainCamera()
     {
-        if (GameRun.Current.mainCamera == null)
+        var run = GameRun.Current;
+        if (run.mainCamera == null)
         {
-            GameRun.Current.mainCamera = Engine.World.Find("Main Camera");
+            run.mainCamera = Engine.World.Find("Main Camera");
         }
 
-        return GameRun.Current.mainCamera!;
+        return run.mainCamera!;
     }
 
     public static void setCameraOrthographicSize()
@@ -51,10 +53,11 @@ public static partial class Tools
     /// </summary>
     public static void followScreenShape()
     {
+        var run = GameRun.Current;
         var version = Engine.Current.ScreenVersion;
-        if (version != GameRun.Current.followedScreenVersion)
+        if (version != run.followedScreenVersion)
         {
-            GameRun.Current.followedScreenVersion = version;
+            run.followedScreenVersion = version;
             setCameraOrthographicSize();
         }
     }
@@ -78,10 +81,11 @@ public static partial class Tools
 
     public static void setGameArea(float argX, float argY, float argWidth, float argHeight)
     {
-        GameRun.Current.gameAreaLeftX = argX;
-        GameRun.Current.gameAreaTopY = argY;
-        GameRun.Current.gameAreaWidth = argWidth;
-        GameRun.Current.gameAreaHeight = argHeight;
+        var run = GameRun.Current;
+        run.gameAreaLeftX = argX;
+        run.gameAreaTopY = argY;
+        run.gameAreaWidth = argWidth;
+        run.gameAreaHeight = argHeight;
     }
 
     public static float getGameAreaLeftX() => GameRun.Current.gameAreaLeftX;

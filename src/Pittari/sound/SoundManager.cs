@@ -15,40 +15,42 @@ public class SoundManager
 
     public static void init(AudioSource? argAudioSource)
     {
-        GameRun.Current.audioSource = argAudioSource;
-        if (GameRun.Current.audioSource is not null)
+        var run = GameRun.Current;
+        run.audioSource = argAudioSource;
+        if (run.audioSource is not null)
         {
-            GameRun.Current.audioSource.volume = 0.7f;
+            run.audioSource.volume = 0.7f;
         }
     }
 
     public static void play(string? fileName, bool absolutelyRestartFlag)
     {
+        var run = GameRun.Current;
         if (fileName is null)
         {
             stopBgm();
             return;
         }
 
-        if (absolutelyRestartFlag || fileName != GameRun.Current.currentBgmFile)
+        if (absolutelyRestartFlag || fileName != run.currentBgmFile)
         {
-            GameRun.Current.bgm = Resources.LoadAudio(bgmResourceFolder + fileName);
-            if (GameRun.Current.audioSource is not null && !GameRun.Current.audioSource.gameObject.IsDestroyedOrNull())
+            run.bgm = Resources.LoadAudio(bgmResourceFolder + fileName);
+            if (run.audioSource is not null && !run.audioSource.gameObject.IsDestroyedOrNull())
             {
-                GameRun.Current.audioSource.clip = GameRun.Current.bgm;
-                if (GameRun.Current.bgm is null)
+                run.audioSource.clip = run.bgm;
+                if (run.bgm is null)
                 {
                     // Music that can't be found is silence, not more of the music before.
-                    GameRun.Current.audioSource.Stop();
+                    run.audioSource.Stop();
                 }
                 else
                 {
-                    GameRun.Current.audioSource.Play();
+                    run.audioSource.Play();
                 }
             }
         }
 
-        GameRun.Current.currentBgmFile = fileName;
+        run.currentBgmFile = fileName;
     }
 
     // An effect's resource path, made once: the brake sounds every half second while it is held.
@@ -67,18 +69,19 @@ public class SoundManager
 
     public static void playSe(string fileName)
     {
-        if (fileName == GameRun.Current.lastSeName)
+        var run = GameRun.Current;
+        if (fileName == run.lastSeName)
         {
             return;
         }
 
         var clip = Resources.LoadAudio(sePath(fileName));
-        if (GameRun.Current.audioSource is not null && !GameRun.Current.audioSource.gameObject.IsDestroyedOrNull())
+        if (run.audioSource is not null && !run.audioSource.gameObject.IsDestroyedOrNull())
         {
-            GameRun.Current.audioSource.PlayOneShot(clip);
+            run.audioSource.PlayOneShot(clip);
         }
 
-        GameRun.Current.lastSeName = fileName;
+        run.lastSeName = fileName;
     }
 
     public static void calledEachFrame()
@@ -88,10 +91,11 @@ public class SoundManager
 
     public static void stopBgm()
     {
-        if (GameRun.Current.audioSource is not null && !GameRun.Current.audioSource.gameObject.IsDestroyedOrNull())
+        var run = GameRun.Current;
+        if (run.audioSource is not null && !run.audioSource.gameObject.IsDestroyedOrNull())
         {
-            GameRun.Current.audioSource.Stop();
-            GameRun.Current.currentBgmFile = null;
+            run.audioSource.Stop();
+            run.currentBgmFile = null;
         }
     }
 }

@@ -8,6 +8,7 @@ public static partial class Tools
 
     public static void showCenterBigMessage(string argStr, float showingTime)
     {
+        var run = GameRun.Current;
         if (isShowingCenterBigMessage())
         {
             clearCenterBigMessage();
@@ -15,47 +16,48 @@ public static partial class Tools
 
         var canvasObject = Engine.World.Find("Canvas");
         var obj = GOH.instantiatePrefab("Prefabs/CenterMessage");
-        GameRun.Current.centerMessageObj = obj;
+        run.centerMessageObj = obj;
         GOH.setText(obj, argStr);
         var outline = obj.GetComponent<Outline>() ?? obj.AddComponent(new Outline());
         outline.effectColor = new Color(0, 0, 1, 1);
         GOH.setTextColor(obj, new Color(1, 1, 1, 1));
         obj.SetParent(canvasObject, false);
-        if (GameRun.Current.centerMessagePositionSettedFlag && canvasObject is not null)
+        if (run.centerMessagePositionSettedFlag && canvasObject is not null)
         {
-            GOH.setXYinCanvas(canvasObject, obj, GameRun.Current.centerMessageDrawX, GameRun.Current.centerMessageDrawY, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
+            GOH.setXYinCanvas(canvasObject, obj, run.centerMessageDrawX, run.centerMessageDrawY, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
         }
 
-        GameRun.Current.centerMessageShowingTime = showingTime == -1 ? 2147483648f : showingTime;
-        GameRun.Current.centerMessageShowStartTime = Time.time;
+        run.centerMessageShowingTime = showingTime == -1 ? 2147483648f : showingTime;
+        run.centerMessageShowStartTime = Time.time;
     }
 
     public static bool isShowingCenterBigMessage() => GameRun.Current.centerMessageObj != null;
 
     public static void updateCenterBigMessage()
     {
-        if (GameRun.Current.centerMessageObj == null)
+        var run = GameRun.Current;
+        if (run.centerMessageObj == null)
         {
             return;
         }
 
-        var t = Time.time - GameRun.Current.centerMessageShowStartTime;
+        var t = Time.time - run.centerMessageShowStartTime;
         if (t < 0.1f)
         {
-            GOH.setScale(GameRun.Current.centerMessageObj, (0.1f - t) / 0.1f * 8 + 1, t / 0.1f);
+            GOH.setScale(run.centerMessageObj, (0.1f - t) / 0.1f * 8 + 1, t / 0.1f);
         }
         else
         {
-            GOH.setScale(GameRun.Current.centerMessageObj, 1, 1);
+            GOH.setScale(run.centerMessageObj, 1, 1);
         }
 
-        var r = GameRun.Current.centerMessageShowingTime - t;
+        var r = run.centerMessageShowingTime - t;
         if (r < 0.2f)
         {
-            GOH.setTextColor(GameRun.Current.centerMessageObj, new Color(1, 1, 1, r / 0.2f));
+            GOH.setTextColor(run.centerMessageObj, new Color(1, 1, 1, r / 0.2f));
         }
 
-        if (GameRun.Current.centerMessageShowingTime <= Time.time - GameRun.Current.centerMessageShowStartTime)
+        if (run.centerMessageShowingTime <= Time.time - run.centerMessageShowStartTime)
         {
             clearCenterBigMessage();
         }
@@ -63,15 +65,17 @@ public static partial class Tools
 
     public static void clearCenterBigMessage()
     {
-        GOH.destroy(GameRun.Current.centerMessageObj);
-        GameRun.Current.centerMessageObj = null;
+        var run = GameRun.Current;
+        GOH.destroy(run.centerMessageObj);
+        run.centerMessageObj = null;
     }
 
     public static void setCenterMessagePosition(float argX, float argY)
     {
-        GameRun.Current.centerMessageDrawX = argX;
-        GameRun.Current.centerMessageDrawY = argY;
-        GameRun.Current.centerMessagePositionSettedFlag = true;
+        var run = GameRun.Current;
+        run.centerMessageDrawX = argX;
+        run.centerMessageDrawY = argY;
+        run.centerMessagePositionSettedFlag = true;
     }
 
     /// <summary>The message's text element while one is shown.</summary>

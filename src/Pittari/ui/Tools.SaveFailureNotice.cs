@@ -15,41 +15,43 @@ public static partial class Tools
     /// <summary>A save failed: the player is told so once per session, and play goes on.</summary>
     public static void noticeSaveFailure()
     {
-        if (GameRun.Current.saveFailureNoticed)
+        var run = GameRun.Current;
+        if (run.saveFailureNoticed)
         {
             return;
         }
 
-        GameRun.Current.saveFailureNoticed = true;
-        GameRun.Current.saveFailureNoticeFramesLeft = SAVE_FAILURE_NOTICE_FRAMES;
+        run.saveFailureNoticed = true;
+        run.saveFailureNoticeFramesLeft = SAVE_FAILURE_NOTICE_FRAMES;
     }
 
     /// <summary>Shows, ages and at last removes the notice; every scene's frame calls it.</summary>
     public static void updateSaveFailureNotice()
     {
-        if (GameRun.Current.saveFailureNoticeFramesLeft <= 0)
+        var run = GameRun.Current;
+        if (run.saveFailureNoticeFramesLeft <= 0)
         {
             return;
         }
 
-        if (!GameObject.IsAlive(GameRun.Current.saveFailureNoticeObj))
+        if (!GameObject.IsAlive(run.saveFailureNoticeObj))
         {
-            GameRun.Current.saveFailureNoticeObj = createSaveFailureNotice();
-            if (GameRun.Current.saveFailureNoticeObj == null)
+            run.saveFailureNoticeObj = createSaveFailureNotice();
+            if (run.saveFailureNoticeObj == null)
             {
                 return;
             }
         }
 
-        GameRun.Current.saveFailureNoticeFramesLeft--;
-        if (GameRun.Current.saveFailureNoticeFramesLeft <= 0)
+        run.saveFailureNoticeFramesLeft--;
+        if (run.saveFailureNoticeFramesLeft <= 0)
         {
-            GOH.destroy(GameRun.Current.saveFailureNoticeObj);
-            GameRun.Current.saveFailureNoticeObj = null;
+            GOH.destroy(run.saveFailureNoticeObj);
+            run.saveFailureNoticeObj = null;
         }
-        else if (GameRun.Current.saveFailureNoticeFramesLeft < SAVE_FAILURE_NOTICE_FADE_FRAMES)
+        else if (run.saveFailureNoticeFramesLeft < SAVE_FAILURE_NOTICE_FADE_FRAMES)
         {
-            GOH.setTextColor(GameRun.Current.saveFailureNoticeObj!, new Color(1, 1, 1, (float)GameRun.Current.saveFailureNoticeFramesLeft / SAVE_FAILURE_NOTICE_FADE_FRAMES));
+            GOH.setTextColor(run.saveFailureNoticeObj!, new Color(1, 1, 1, (float)run.saveFailureNoticeFramesLeft / SAVE_FAILURE_NOTICE_FADE_FRAMES));
         }
     }
 
@@ -61,9 +63,10 @@ public static partial class Tools
 
     internal static void resetSaveFailureNotice()
     {
-        GameRun.Current.saveFailureNoticed = false;
-        GameRun.Current.saveFailureNoticeFramesLeft = 0;
-        GameRun.Current.saveFailureNoticeObj = null;
+        var run = GameRun.Current;
+        run.saveFailureNoticed = false;
+        run.saveFailureNoticeFramesLeft = 0;
+        run.saveFailureNoticeObj = null;
     }
 
     /// <summary>White edged in red near the top of the design area, above what the scene has drawn so far.</summary>
