@@ -88,7 +88,7 @@ internal sealed class GameRun
     internal string? lastSeName;
     internal string? currentBgmFile;
 
-    // StageDataManager: the stage files as read from the resource folder stageDataRoot.
+    // StageDataManager: the stage files of the resource folder stageDataRoot, as this run found them.
     internal StageData?[] stageData = new StageData?[StageDataManager.StageMax];
     internal string? stageDataRoot;
 

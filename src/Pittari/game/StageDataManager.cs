@@ -94,8 +94,19 @@ public class StageDataManager
         return names;
     }
 
+    // The stage files as read from each resource folder, shared by the games of the process: nothing changes
+    // them once read, and a game's start need not read them again.
+    private static readonly Dictionary<string, StageData?[]> readFolders = new();
+
     /// <summary>Reads the files again (after the resources changed).</summary>
-    internal static void reload() => GameRun.Current.stageDataRoot = null;
+    internal static void reload()
+    {
+        GameRun.Current.stageDataRoot = null;
+        lock (readFolders)
+        {
+            readFolders.Remove(Resources.Root);
+        }
+    }
 
     private static void ensureLoaded()
     {
@@ -106,8 +117,22 @@ public class StageDataManager
             return;
         }
 
-        run.stageDataRoot = root;
-        run.stageData = new StageData?[StageMax];
+        lock (readFolders)
+        {
+            if (!readFolders.TryGetValue(root, out var read))
+            {
+                read = readFolder(root);
+                readFolders[root] = read;
+            }
+
+            run.stageData = read;
+            run.stageDataRoot = root;
+        }
+    }
+
+    private static StageData?[] readFolder(string root)
+    {
+        var read = new StageData?[StageMax];
         for (var i = 0; i < StageMax; i++)
         {
             var file = fileName(i);
@@ -117,8 +142,10 @@ public class StageDataManager
                 continue;
             }
 
-            run.stageData[i] = parse(i, file, json);
+            read[i] = parse(i, file, json);
         }
+
+        return read;
     }
 
     internal static string fileName(int number) => STAGE_FOLDER + "stage" + number.ToString(CultureInfo.InvariantCulture) + ".json";
