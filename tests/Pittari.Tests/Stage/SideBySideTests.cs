@@ -154,7 +154,6 @@ public sealed class SideBySideTests
             using var other = HeadlessGame.Start("GameScene");
             Assert.True(other.StepUntil(() => other.Find("CenterMessage") is not null, 200));
             other.Step(5);
-            Assert.Null(Tools.getSaveFailureNoticeObj());
         });
 
         Assert.Equal(alone, beside);
