@@ -29,12 +29,14 @@ public static class Engine
     /// </summary>
     public static EngineContext Start(IGameModule? game, IAudioDevice audio, int screenWidth, int screenHeight, string? dataDirectory, bool resetGameState)
     {
-        // The game that was current may still be running beside the new one: it is left as it is.
+        // A game started afresh may run beside the one that was current, which is left as it is; a game that
+        // carries on the current one's state replaces it, and its scene goes.
         var previous = _current.Value;
         var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory);
-        if (!resetGameState)
+        if (!resetGameState && previous is not null)
         {
-            context.GameState = previous?.GameState;
+            previous.World.DestroyAll();
+            context.GameState = previous.GameState;
         }
 
         _current.Value = context;
