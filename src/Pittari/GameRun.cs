@@ -77,6 +77,7 @@ internal sealed class GameRun
 
     // Tools.AlertDialog
     internal UIMessageWindow? alertDialog;
+    internal GameObject? alertDialogShade;
 
     // Tools.Effects: the pooled effects of the running scene.
     internal readonly List<GameObject> particlePool = new();
@@ -87,6 +88,9 @@ internal sealed class GameRun
     internal AudioClip? bgm;
     internal string? lastSeName;
     internal string? currentBgmFile;
+
+    // An effect's resource path, made once: the brake sounds every half second while it is held.
+    internal readonly Dictionary<string, string> sePaths = new();
 
     // StageDataManager: the stage files of the resource folder stageDataRoot, as this run found them.
     internal StageData?[] stageData = new StageData?[StageDataManager.StageMax];

@@ -53,11 +53,9 @@ public class SoundManager
         run.currentBgmFile = fileName;
     }
 
-    // An effect's resource path, made once: the brake sounds every half second while it is held.
-    private static readonly Dictionary<string, string> sePaths = new();
-
     private static string sePath(string fileName)
     {
+        var sePaths = GameRun.Current.sePaths;
         if (!sePaths.TryGetValue(fileName, out var path))
         {
             path = bgmResourceFolder + fileName;
