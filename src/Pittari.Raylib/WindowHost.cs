@@ -38,6 +38,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing; always so when uncapped).</summary>
     public bool RedrawEveryFrame { get; init; }
+
+    /// <summary>Draw every command with blending as it comes, hidden or not (for comparing the picture).</summary>
+    public bool DrawEverything { get; init; }
 }
 
 /// <summary>Changes a frame's input before the engine steps with it.</summary>
@@ -125,7 +128,7 @@ public static class WindowHost
         var context = Engine.Start(options.Game, audio, width, height, options.DataDirectory, resetGameState: false);
         context.SceneFolders.AddRange(options.SceneFolders);
         var root = context.Resources.Root;
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer { Cull = !options.DrawEverything };
         renderer.BeginFont(root);
         renderer.BeginPreload(Engine.SceneFile(options.Scene), root);
 
