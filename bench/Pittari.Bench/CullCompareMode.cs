@@ -8,7 +8,7 @@ using ResourceCache = Pittari.Platform.ResourceCache;
 namespace Pittari.Bench;
 
 /// <summary>
-/// The stage's frames, recorded without a window, each drawn in one window twice: as the game draws it (hidden
+/// A scene's frames (the stage's by default), recorded without a window, each drawn in one window twice: as the game draws it (hidden
 /// parts left out, opaque parts without blending) and every command blended as it comes. Prints the largest
 /// channel difference between the two pictures over all frames, how many channels differ, and how many
 /// commands the game's way left out, cut down or drew without blending. Not a benchmark: a check of the picture.
@@ -20,12 +20,13 @@ internal sealed class CullCompareMode : IMode
 
     public string Name => "cull-compare";
 
-    public string Usage => "cull-compare [--frames N (300)]";
+    public string Usage => "cull-compare [--scene NAME (GameScene)] [--frames N (300)]";
 
     public int Run(Options options)
     {
         var frames = options.Int("frames", 300);
-        using var game = HeadlessGame.Start("GameScene");
+        var scene = options.String("scene", "GameScene");
+        using var game = HeadlessGame.Start(scene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Pittari");
         var root = game.Context.Resources.Root;
@@ -39,7 +40,7 @@ internal sealed class CullCompareMode : IMode
         for (var f = 1; f <= frames; f++)
         {
             game.Step();
-            if (f == 150)
+            if (f == 150 && scene == "GameScene")
             {
                 // Past the countdown: accelerate, so that the scenery scrolls under the buttons.
                 game.PointerDownScreen(new Vector2(320, 700));
