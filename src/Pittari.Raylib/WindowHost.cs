@@ -208,6 +208,7 @@ public static class WindowHost
 
         var frames = 0;
         var measureStart = -1.0;
+        var measureCpu = TimeSpan.Zero;
         var input = default(FrameInput);
         var collector = new InputCollector(everyEdge, signals);
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
@@ -337,11 +338,13 @@ public static class WindowHost
                 if (frames == 10)
                 {
                     measureStart = Raylib.GetTime();
+                    measureCpu = CpuTime();
                 }
                 else if (measureStart >= 0 && Raylib.GetTime() - measureStart >= options.MeasureSeconds)
                 {
                     var seconds = Raylib.GetTime() - measureStart;
-                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0}"));
+                    var cpu = (CpuTime() - measureCpu).TotalMilliseconds / (frames - 10);
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0} cpu-ms-per-frame={cpu:0.000}"));
                     break;
                 }
             }
@@ -370,6 +373,13 @@ public static class WindowHost
     }
 
     /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
+    /// <summary>The CPU time of the whole process, the drawing driver's threads included.</summary>
+    internal static TimeSpan CpuTime()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     private static unsafe void SetIcon(string resourceRoot)
     {
         var images = new List<Image>();
