@@ -108,7 +108,7 @@ public static class WindowHost
         {
             if (traceStartup)
             {
-                Trace.Write($"startup: {what} at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+                Trace.Write($"startup: {what} at {SinceStart():0} ms");
             }
         }
 
@@ -374,10 +374,19 @@ public static class WindowHost
 
     /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
     /// <summary>The CPU time of the whole process, the drawing driver's threads included.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     internal static TimeSpan CpuTime()
     {
         using var self = System.Diagnostics.Process.GetCurrentProcess();
         return self.TotalProcessorTime;
+    }
+
+    // Apart, so that a start without tracing never loads the process library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static double SinceStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     private static unsafe void SetIcon(string resourceRoot)
