@@ -14,6 +14,7 @@ public sealed class CulledDrawWindowTests
     [WindowTheory]
     [InlineData("GameScene")]
     [InlineData("TitleScene")]
+    [InlineData("EndingScene")]
     public void LeavingOutHiddenDrawsKeepsThePicture(string scene)
     {
         var display = Display.Get();
