@@ -11,7 +11,8 @@ namespace Pittari.Bench;
 /// A scene's frames (the stage's by default), recorded without a window, each drawn in one window twice: as the game draws it (hidden
 /// parts left out, opaque parts without blending) and every command blended as it comes. Prints the largest
 /// channel difference between the two pictures over all frames, how many channels differ, and how many
-/// commands the game's way left out, cut down or drew without blending. Not a benchmark: a check of the picture.
+/// commands the game's way left out, cut down or drew without blending, and the bytes its drawing allocated
+/// (picture uploads included). Not a benchmark: a check of the picture.
 /// </summary>
 internal sealed class CullCompareMode : IMode
 {
@@ -77,14 +78,22 @@ internal sealed class CullCompareMode : IMode
         culled.Dispose();
         plain.Dispose();
         Raylib.CloseWindow();
-        Console.WriteLine($"compared frames={compared} max-difference={maxDiff} differing-channels={differing} lightened-commands={lightened}");
+        Console.WriteLine($"compared frames={compared} max-difference={maxDiff} differing-channels={differing} lightened-commands={lightened} culled-draw-bytes={_drawBytes}");
         return 0;
     }
+
+    private static long _drawBytes;
 
     private static unsafe byte[] Picture(RaylibRenderer renderer, DrawList list, ResourceCache resources)
     {
         Raylib.BeginDrawing();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         renderer.Draw(list, resources);
+        if (renderer.Cull)
+        {
+            _drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

@@ -20,7 +20,7 @@ public sealed class CulledDrawWindowTests
         var display = Display.Get();
         using var bench = GameProcess.Start(display, Paths.BenchAssembly, ["cull-compare", "--scene", scene, "--frames", "300"]);
         var line = bench.WaitForLine(l => l.StartsWith("compared ", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
-        var values = line.Split(' ').Skip(1).Select(p => p.Split('=')).ToDictionary(p => p[0], p => int.Parse(p[1], CultureInfo.InvariantCulture));
+        var values = line.Split(' ').Skip(1).Select(p => p.Split('=')).ToDictionary(p => p[0], p => long.Parse(p[1], CultureInfo.InvariantCulture));
         Assert.Equal(30, values["frames"]);
         Assert.True(values["max-difference"] <= 1, line);
         Assert.True(values["lightened-commands"] > 0, $"nothing was left out: {line}");
