@@ -29,8 +29,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     private readonly List<int> _staleLayers = new();
     private readonly Stack<LayerTexture> _spareLayers = new();
     private readonly List<ImageAsset> _pending = new();
-    private readonly Dictionary<string, Image> _preDecoded = new();
-    private Task<List<(string File, Image Image)>>? _preload;
+    private readonly Dictionary<string, (Image Image, OpaqueMap? Opaque)> _preDecoded = new();
+    private Task<List<(string File, Image Image, OpaqueMap? Opaque)>>? _preload;
     private int _frame;
 
     /// <summary>The CPU half of the font: the engine's metrics and the atlas the glyphs were rasterised into.</summary>
@@ -167,7 +167,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     }
 
     /// <summary>
-    /// Starts decoding the pictures the first scene and the widget templates name, on other threads, while
+    /// Starts decoding the pictures the first scene and the widget templates name (and finding their opaque parts), on other threads, while
     /// the window opens. Only files are read: the resource caches stay untouched.
     /// </summary>
     public void BeginPreload(string? sceneFile, string resourceRoot)
@@ -176,11 +176,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
         {
             var found = SceneLoader.PicturesOf(sceneFile, resourceRoot).ToArray();
             var decoded = new Image[found.Length];
-            Parallel.For(0, found.Length, i => decoded[i] = Raylib.LoadImage(found[i]));
-            var images = new List<(string File, Image Image)>(found.Length);
+            var opaque = new OpaqueMap?[found.Length];
+            Parallel.For(0, found.Length, i =>
+            {
+                decoded[i] = Raylib.LoadImage(found[i]);
+                opaque[i] = OpaqueParts(decoded[i]);
+            });
+            var images = new List<(string File, Image Image, OpaqueMap? Opaque)>(found.Length);
             for (var i = 0; i < found.Length; i++)
             {
-                images.Add((found[i], decoded[i]));
+                images.Add((found[i], decoded[i], opaque[i]));
             }
 
             return images;
@@ -196,9 +201,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
 
         try
         {
-            foreach (var (file, image) in _preload.Result)
+            foreach (var (file, image, opaque) in _preload.Result)
             {
-                if (!_preDecoded.TryAdd(file, image))
+                if (!_preDecoded.TryAdd(file, (image, opaque)))
                 {
                     Raylib.UnloadImage(image);
                 }
@@ -494,20 +499,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
         }
 
         var decoded = new Image[_pending.Count];
+        var opaque = new OpaqueMap?[_pending.Count];
         for (var i = 0; i < decoded.Length; i++)
         {
             if (_preDecoded.Remove(_pending[i].FilePath, out var ready))
             {
-                decoded[i] = ready;
+                (decoded[i], opaque[i]) = ready;
             }
         }
 
-        DecodeRest(decoded, _pending);
+        DecodeRest(decoded, opaque, _pending);
 
         for (var i = 0; i < decoded.Length; i++)
         {
             var image = _pending[i];
-            _opaque[image.TextureId] = OpaqueParts(decoded[i]);
+            _opaque[image.TextureId] = opaque[i];
             var tex = decoded[i].Data == null ? default : Raylib.LoadTextureFromImage(decoded[i]);
             Raylib.UnloadImage(decoded[i]);
             if (tex.Id == 0)
@@ -566,14 +572,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     bool IOpacity.IsOpaque(int texture, RectF source) =>
         texture >= 0 && texture < _state.Length && _state[texture] == Loaded && _opaque[texture] is { } map && map.IsOpaque(source);
 
-    /// <summary>Decodes, on all cores, the pictures not read ahead. Kept apart so that a frame with nothing new allocates nothing.</summary>
-    private static void DecodeRest(Image[] decoded, List<ImageAsset> pending)
+    /// <summary>Decodes, on all cores, the pictures not read ahead, and finds their opaque parts. Kept apart so that a frame with nothing new allocates nothing.</summary>
+    private static void DecodeRest(Image[] decoded, OpaqueMap?[] opaque, List<ImageAsset> pending)
     {
         Parallel.For(0, pending.Count, i =>
         {
             if (decoded[i].Data == null)
             {
                 decoded[i] = Raylib.LoadImage(pending[i].FilePath);
+                opaque[i] = OpaqueParts(decoded[i]);
             }
         });
     }
@@ -581,7 +588,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     public void Dispose()
     {
         FinishPreload();
-        foreach (var image in _preDecoded.Values)
+        foreach (var (image, _) in _preDecoded.Values)
         {
             Raylib.UnloadImage(image);
         }
