@@ -6,8 +6,8 @@ namespace Pittari.Bench;
 /// <summary>
 /// The Linux package against the bare JIT start-up (<c>bare-startup</c>: the same window, the same font with
 /// the same characters) and the game under the JIT, in one run: wall time from spawn to the first shown
-/// frame and to its exit after that frame, and the peak resident memory (VmHWM) of the package on the title and
-/// through a stage against the bare program's. With <c>--window-manager</c> the window manager runs on the display
+/// frame and to its exit after that frame, and the peak resident memory (VmHWM) of the package and of the game
+/// under the JIT on the title and through a stage against the bare program's. With <c>--window-manager</c> the window manager runs on the display
 /// throughout, as on a player's desktop.
 /// </summary>
 internal sealed class PackageCompareMode : IMode
@@ -68,7 +68,9 @@ internal sealed class PackageCompareMode : IMode
 
             Contender title = aot with { Name = "package-title", Command = [executable, "--frames", titleFrames, "--data-dir", data] };
             Contender stage = aot with { Name = "package-stage", Command = [executable, "--scene", "GameScene", "--frames", stageFrames, "--data-dir", data] };
-            var peaks = new Dictionary<Contender, List<double>> { [bare] = [], [title] = [], [stage] = [] };
+            Contender jitTitle = jit with { Name = "jit-title", Command = ["dotnet", jitGame, "--frames", titleFrames, "--data-dir", data] };
+            Contender jitStage = jit with { Name = "jit-stage", Command = ["dotnet", jitGame, "--scene", "GameScene", "--frames", stageFrames, "--data-dir", data] };
+            var peaks = new Dictionary<Contender, List<double>> { [bare] = [], [title] = [], [stage] = [], [jitTitle] = [], [jitStage] = [] };
             for (var i = 0; i < memoryRuns; i++)
             {
                 foreach (var run in peaks.Keys)
@@ -106,6 +108,8 @@ internal sealed class PackageCompareMode : IMode
             Console.WriteLine($"package-stage-peak-mib-median={Stats.Format(Stats.Median(peaks[stage]))}");
             Console.WriteLine($"title-memory-ratio={Stats.Format(Stats.Median(peaks[title]) / bareMiB)} (package / bare)");
             Console.WriteLine($"stage-memory-ratio={Stats.Format(Stats.Median(peaks[stage]) / bareMiB)} (package / bare)");
+            Console.WriteLine($"jit-title-peak-mib-median={Stats.Format(Stats.Median(peaks[jitTitle]))} jit-stage-peak-mib-median={Stats.Format(Stats.Median(peaks[jitStage]))}");
+            Console.WriteLine($"jit-title-memory-ratio={Stats.Format(Stats.Median(peaks[jitTitle]) / bareMiB)} jit-stage-memory-ratio={Stats.Format(Stats.Median(peaks[jitStage]) / bareMiB)} (jit game / bare)");
             Console.WriteLine($"load average after: {LoadAverage()}");
             return 0;
         }
