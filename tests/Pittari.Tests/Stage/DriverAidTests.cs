@@ -353,8 +353,9 @@ public sealed class DriverAidTests : IDisposable
 
         Assert.True(total.CanvasRect.Y >= next.CanvasRect.Y + next.CanvasRect.W - 0.01f);
 
-        // As drawn, the total is there once, and no character of one text covers one of another.
-        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && c.Owner is not null).ToList();
+        // As drawn, the total is there once, and no character of one text covers one of another (the canvas's
+        // texts: a station's name stands in the world behind the window).
+        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && c.Owner?.GetComponent<UIText>() is not null).ToList();
         var texts = glyphs.Select(c => c.Owner!).Distinct().Select(o => o.GetComponent<UIText>()!.text).ToList();
         Assert.Single(texts, t => t.Contains("合計", StringComparison.Ordinal));
         Assert.True(glyphs.Count > 100);
@@ -363,8 +364,8 @@ public sealed class DriverAidTests : IDisposable
 
     private static double RmsDb(string name)
     {
-        var wav = Pittari.Tests.ResourceChecks.Wav.Read(Path.Combine(Pittari.Tests.Support.RepoPaths.SourceResources, "sound", name + ".wav"));
-        return 10 * Math.Log10(wav.Samples.Average(v => (double)v * v));
+        var sound = Pittari.Tests.Support.SoundFile.Read(name);
+        return 10 * Math.Log10(sound.Samples.Average(v => (double)v * v));
     }
 
     [Theory]
