@@ -1,12 +1,16 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
+using System.Reflection;
+using Xunit;
 
 namespace Pittari.Tests.Harness;
 
 /// <summary>
-/// One private Xvfb screen shared by every window test of this run, started on first use and
-/// ended when the test process exits.
+/// A private Xvfb screen for each window test class, started on the class's first use and ended
+/// when the test process exits. Each screen has its own pointer and keyboard, so classes run side
+/// by side without reaching each other's windows.
 /// </summary>
 public sealed class Display
 {
@@ -15,6 +19,8 @@ public sealed class Display
 
     static readonly string[] Tools = ["Xvfb", "xdotool", "xwd"];
     static readonly Lazy<Display> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly ConcurrentDictionary<Type, Lazy<Display>> PerClass = new();
+    static readonly ConcurrentDictionary<Type, bool> TestClasses = new();
 
     Display(int number) => Number = number;
 
@@ -34,7 +40,10 @@ public sealed class Display
 
     public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["DISPLAY"] = Name };
 
-    /// <summary>The shared display; throws with the missing tool's name when there is none.</summary>
+    /// <summary>
+    /// The screen of the calling test class (one shared screen when called outside a test class);
+    /// throws with the missing tool's name when there is none.
+    /// </summary>
     public static Display Get()
     {
         if (MissingTool != null)
@@ -44,8 +53,35 @@ public sealed class Display
                 "(Debian: xvfb libgl1-mesa-dri xdotool x11-apps); PITTARI_REQUIRE_WINDOW=1 makes this a failure");
         }
 
-        return Shared.Value;
+        var owner = CallingTestClass();
+        return owner == null ? Shared.Value : PerClass.GetOrAdd(owner, _ => new(Start, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
+
+    // The outermost frame on the stack whose class declares tests is the test being run: helpers of
+    // another test class that it calls, and lambdas or state machines nested in it, count as its own.
+    static Type? CallingTestClass()
+    {
+        Type? owner = null;
+        foreach (var frame in new StackTrace().GetFrames())
+        {
+            var type = frame.GetMethod()?.DeclaringType;
+            while (type?.DeclaringType != null)
+            {
+                type = type.DeclaringType;
+            }
+
+            if (type != null && TestClasses.GetOrAdd(type, DeclaresTests))
+            {
+                owner = type;
+            }
+        }
+
+        return owner;
+    }
+
+    static bool DeclaresTests(Type type) =>
+        type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Any(m => m.IsDefined(typeof(FactAttribute), inherit: true));
 
     /// <summary>Runs xdotool against this display and returns its output.</summary>
     public string XDoTool(params string[] args) => Command.Run("xdotool", args, Environment).Trim();

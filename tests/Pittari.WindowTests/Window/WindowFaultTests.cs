@@ -5,7 +5,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>What the window host does with quick clicks and key taps, a damaged font, a window larger than the screen and a display that goes away.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowFaultTests
 {
     // The fixture's button in its 1280 × 800 window at the screen's top-left (see EngineWindowTests).
@@ -162,7 +161,6 @@ public sealed class WindowFaultTests
 /// Closing through the window manager, as a player does with the close button or Alt+F4: one request
 /// quits at once, with exit code 0 and the saves untouched.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowCloseTests(WindowCloseTests.Manager manager) : IClassFixture<WindowCloseTests.Manager>
 {
     [WindowTheory(WindowManager = true)]

@@ -7,7 +7,6 @@ namespace Pittari.Tests.Window;
 /// The title menu, its windows and the ending in a real window, used with real clicks on the places the game
 /// reports for its entries and buttons.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class TitleWindowTests
 {
     private const string Start = "UIButton:すたーと";

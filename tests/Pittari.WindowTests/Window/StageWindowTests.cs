@@ -9,7 +9,6 @@ namespace Pittari.Tests.Window;
 /// Stage play in a real window, driven with real clicks on the places the game reports for its buttons, and
 /// judged by screenshots and saved files.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class StageWindowTests
 {
     private const string Accelerator = "UIButton:連打で 加速";

@@ -5,7 +5,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>The engine's fixture scene in a real window: what it draws, and real clicks and keys reaching it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class EngineWindowTests
 {
     // The fixture in a 1280 × 800 window: canvas scale 1.6, camera at the origin showing 800 × 500 world units.

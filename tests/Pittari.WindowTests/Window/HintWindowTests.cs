@@ -6,7 +6,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>A newcomer's first rest short of the platform, in a real window: the hint, then its nudge.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class HintWindowTests
 {
     private const string Accelerator = "UIButton:連打で 加速";

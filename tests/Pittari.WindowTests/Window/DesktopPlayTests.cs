@@ -12,7 +12,6 @@ namespace Pittari.Tests.Window;
 /// Escape and by the window losing the focus, and the music volume chosen in the settings heard in the stage.
 /// The train's place comes from the game's stage reports, as a player reads it off the screen.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class DesktopPlayTests(ITestOutputHelper output)
 {
     internal const string StartEntry = "UIButton:すたーと";
@@ -430,7 +429,6 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 /// Closing through the window manager as the stage's result, and its ranking save, comes up: the game exits
 /// with 0, and the ranking is either not there or whole, never torn.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
 {
     // The result task is reported after the frame that starts it; the next frame, 33 ms on, shows the window and
