@@ -15,15 +15,15 @@ public sealed class WindowFaultTests
     public void EveryQuickClickAndKeyTapCountsEvenWithBothEdgesInOnePoll()
     {
         var display = Display.Get();
-        using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], environment: GameProbe.Environment);
         game.WaitForLine(l => l == "fixture ready");
-        game.WaitForWindow();
+        var probe = GameProbe.Attach(game);
         new Pointer(display).MoveTo(896, 640);
-        Thread.Sleep(300);
+        probe.WaitFrames(10);
 
         // xdotool sends each press and its release back to back: they arrive in the same input poll.
         display.XDoTool("click", "--repeat", "30", "--delay", "30", "1");
-        WaitForCount(game, "clicked", 30);
+        WaitForCount(game, probe, "clicked", 30);
 
         // A tap on the button and at once away: the release still counts where it happened.
         for (var i = 0; i < 5; i++)
@@ -32,10 +32,10 @@ public sealed class WindowFaultTests
             Thread.Sleep(100);
         }
 
-        WaitForCount(game, "clicked", 35);
+        WaitForCount(game, probe, "clicked", 35);
 
         display.XDoTool("key", "--repeat", "10", "--delay", "30", "space");
-        WaitForCount(game, "space", 10);
+        WaitForCount(game, probe, "space", 10);
     }
 
     [WindowTheory]
@@ -117,7 +117,7 @@ public sealed class WindowFaultTests
         }
     }
 
-    private static void WaitForCount(GameProcess game, string line, int count)
+    private static void WaitForCount(GameProcess game, GameProbe probe, string line, int count)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (game.CountLines(l => l == line) < count && DateTime.UtcNow < deadline)
@@ -126,7 +126,7 @@ public sealed class WindowFaultTests
         }
 
         // Any more than asked for would be a press counted twice.
-        Thread.Sleep(500);
+        probe.WaitFrames(20);
         Assert.Equal(count, game.CountLines(l => l == line));
     }
 
