@@ -57,23 +57,21 @@ public sealed class Display
         return owner == null ? Shared.Value : PerClass.GetOrAdd(owner, _ => new(Start, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
 
-    // The outermost frame on the stack whose class declares tests is the test being run: helpers of
-    // another test class that it calls, and lambdas or state machines nested in it, count as its own.
+    // The outermost frame on the stack in a class that declares tests is the test being run: helpers of
+    // another test class that it calls count as its own, and so do the lambdas and state machines nested
+    // in it (a test class nested in another is a class of its own).
     static Type? CallingTestClass()
     {
         Type? owner = null;
         foreach (var frame in new StackTrace().GetFrames())
         {
             var type = frame.GetMethod()?.DeclaringType;
-            while (type?.DeclaringType != null)
+            while (type != null && !TestClasses.GetOrAdd(type, DeclaresTests))
             {
                 type = type.DeclaringType;
             }
 
-            if (type != null && TestClasses.GetOrAdd(type, DeclaresTests))
-            {
-                owner = type;
-            }
+            owner = type ?? owner;
         }
 
         return owner;

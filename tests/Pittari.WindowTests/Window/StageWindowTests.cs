@@ -130,90 +130,94 @@ public sealed class StageWindowTests
         Assert.True(sawPlatform, "the next station's platform never came into view before the section ended");
     });
 
-    [WindowFact]
-    public void AStageDrivenThroughEndsInTheResultWindowThenATapLeadsToTheTitleAndTheRankingIsSaved() => Steps.Run(step =>
+    /// <summary>A class of its own, so that it runs beside the first section on a screen of its own.</summary>
+    public sealed class ToTheResult
     {
-        // The fastest train (700系: 35 units/s per tap, up to 1200) crosses the 20400-unit line in about 20 s.
-        step("start the game with the fastest train chosen");
-        var dataDir = Paths.NewTempDir("pittari-data");
-        try
+        [WindowFact]
+        public void AStageDrivenThroughEndsInTheResultWindowThenATapLeadsToTheTitleAndTheRankingIsSaved() => Steps.Run(step =>
         {
-            var database = Directory.CreateDirectory(Path.Combine(dataDir, "Database")).FullName;
-            File.WriteAllBytes(Path.Combine(database, "PlayData"), Ints(1, 7, 5));
-
-            var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
-            var probe = GameProbe.Attach(game);
-            Park(display);
-
-            step("the title menu");
-            probe.WaitForScene("TitleScene");
-            var startEntry = probe.RectOf(StartEntry);
-            Screen.WaitFor(display, s => IsTitleMenu(s, probe), 20, "the title menu", "stage-timeout");
-
-            step("start the stage");
-            var pointer = new Pointer(display);
-            pointer.Click(startEntry.CentreX, startEntry.CentreY);
-            var line = probe.RectOf("UIButton:草原 きろくなし");
-            pointer.Click(line.CentreX, line.CentreY);
-            probe.WaitForScene("GameScene");
-            var accel = probe.RectOf(Accelerator);
-            WaitForStartMessage(display, probe);
-
-            step("drive through to the result window");
-            var clock = Stopwatch.StartNew();
-            Screen result;
-            while (true)
+            // The fastest train (700系: 35 units/s per tap, up to 1200) crosses the 20400-unit line in about 20 s.
+            step("start the game with the fastest train chosen");
+            var dataDir = Paths.NewTempDir("pittari-data");
+            try
             {
-                Tapping(display, accel.CentreX, accel.CentreY, 4);
-                result = Screen.Grab(display);
-                if (IsResultWindow(result, probe))
+                var database = Directory.CreateDirectory(Path.Combine(dataDir, "Database")).FullName;
+                File.WriteAllBytes(Path.Combine(database, "PlayData"), Ints(1, 7, 5));
+
+                var display = Display.Get();
+                using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+                var probe = GameProbe.Attach(game);
+                Park(display);
+
+                step("the title menu");
+                probe.WaitForScene("TitleScene");
+                var startEntry = probe.RectOf(StartEntry);
+                Screen.WaitFor(display, s => IsTitleMenu(s, probe), 20, "the title menu", "stage-timeout");
+
+                step("start the stage");
+                var pointer = new Pointer(display);
+                pointer.Click(startEntry.CentreX, startEntry.CentreY);
+                var line = probe.RectOf("UIButton:草原 きろくなし");
+                pointer.Click(line.CentreX, line.CentreY);
+                probe.WaitForScene("GameScene");
+                var accel = probe.RectOf(Accelerator);
+                WaitForStartMessage(display, probe);
+
+                step("drive through to the result window");
+                var clock = Stopwatch.StartNew();
+                Screen result;
+                while (true)
                 {
-                    break;
+                    Tapping(display, accel.CentreX, accel.CentreY, 4);
+                    result = Screen.Grab(display);
+                    if (IsResultWindow(result, probe))
+                    {
+                        break;
+                    }
+
+                    if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                    {
+                        result.SaveArtifact("stage-result-timeout");
+                        Assert.Fail($"no result window after {clock.Elapsed.TotalSeconds:0} s of driving");
+                    }
                 }
 
-                if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                {
-                    result.SaveArtifact("stage-result-timeout");
-                    Assert.Fail($"no result window after {clock.Elapsed.TotalSeconds:0} s of driving");
-                }
+                result.SaveArtifact("stage-result");
+
+                // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
+                step("the result's prompt");
+                var prompt = probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on").Screen;
+
+                // The game reports the result's lines: between the total and the prompt the window is bare.
+                step("the result's lines");
+                var lines = probe.Objects;
+                Assert.Contains(lines, o => o.Name.StartsWith("resultRow4:区間4 ", StringComparison.Ordinal));
+                var row = lines.First(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)).Screen;
+                var total = lines.First(o => o.Name.StartsWith("resultTotalScore:合計てんすう:", StringComparison.Ordinal)).Screen;
+                var fill = new Rect(row.X, total.Y + total.Height + 4, row.Width, prompt.Y - (total.Y + total.Height) - 8);
+                Assert.True(fill.Height > 40, $"no room between the total {total} and the prompt {prompt}");
+                Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
+
+                step("a tap leads to the title");
+                pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
+                probe.WaitForScene("TitleScene");
+                probe.WaitForObject(StartEntry);
+                var title = Screen.WaitFor(display, s => IsTitleMenu(s, probe), 10, "the title after the result", "stage-timeout");
+                title.SaveArtifact("stage-result-title");
+
+                step("the ranking is saved");
+                var ranking = File.ReadAllBytes(Path.Combine(database, "rankingData0"));
+                Assert.Equal(28, ranking.Length);
+                Assert.Equal((1, 1), (BitConverter.ToInt32(ranking, 0), BitConverter.ToInt32(ranking, 4)));
+                Assert.InRange(BitConverter.ToInt32(ranking, 8), 0, 120);
+                Assert.Equal(5, BitConverter.ToInt32(ranking, 12));
             }
-
-            result.SaveArtifact("stage-result");
-
-            // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
-            step("the result's prompt");
-            var prompt = probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on").Screen;
-
-            // The game reports the result's lines: between the total and the prompt the window is bare.
-            step("the result's lines");
-            var lines = probe.Objects;
-            Assert.Contains(lines, o => o.Name.StartsWith("resultRow4:区間4 ", StringComparison.Ordinal));
-            var row = lines.First(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)).Screen;
-            var total = lines.First(o => o.Name.StartsWith("resultTotalScore:合計てんすう:", StringComparison.Ordinal)).Screen;
-            var fill = new Rect(row.X, total.Y + total.Height + 4, row.Width, prompt.Y - (total.Y + total.Height) - 8);
-            Assert.True(fill.Height > 40, $"no room between the total {total} and the prompt {prompt}");
-            Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
-
-            step("a tap leads to the title");
-            pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
-            probe.WaitForScene("TitleScene");
-            probe.WaitForObject(StartEntry);
-            var title = Screen.WaitFor(display, s => IsTitleMenu(s, probe), 10, "the title after the result", "stage-timeout");
-            title.SaveArtifact("stage-result-title");
-
-            step("the ranking is saved");
-            var ranking = File.ReadAllBytes(Path.Combine(database, "rankingData0"));
-            Assert.Equal(28, ranking.Length);
-            Assert.Equal((1, 1), (BitConverter.ToInt32(ranking, 0), BitConverter.ToInt32(ranking, 4)));
-            Assert.InRange(BitConverter.ToInt32(ranking, 8), 0, 120);
-            Assert.Equal(5, BitConverter.ToInt32(ranking, 12));
-        }
-        finally
-        {
-            Paths.DeleteQuietly(dataDir);
-        }
-    });
+            finally
+            {
+                Paths.DeleteQuietly(dataDir);
+            }
+        });
+    }
 
     /// <summary>The menu's dark frame around the entries the game reports.</summary>
     private static bool IsTitleMenu(Screen s, GameProbe probe)
