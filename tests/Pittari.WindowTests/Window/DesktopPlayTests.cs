@@ -12,6 +12,7 @@ namespace Pittari.Tests.Window;
 /// Escape and by the window losing the focus, and the music volume chosen in the settings heard in the stage.
 /// The train's place comes from the game's stage reports, as a player reads it off the screen.
 /// </summary>
+[LongRunning]
 public sealed class DesktopPlayTests(ITestOutputHelper output)
 {
     internal const string StartEntry = "UIButton:すたーと";
@@ -112,6 +113,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     });
 
     /// <summary>A class of their own, so that they run beside the whole stage on a screen of their own.</summary>
+    [LongRunning]
     public sealed class PauseAndMusic(ITestOutputHelper output)
     {
         [WindowFact]
@@ -433,6 +435,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 /// Closing through the window manager as the stage's result, and its ranking save, comes up: the game exits
 /// with 0, and the ranking is either not there or whole, never torn.
 /// </summary>
+[LongRunning]
 public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
 {
     // The result task is reported after the frame that starts it; the next frame, 33 ms on, shows the window and

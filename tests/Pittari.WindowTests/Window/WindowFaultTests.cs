@@ -182,12 +182,21 @@ public sealed class WindowCloseTests(WindowCloseTests.Manager manager) : IClassF
 
             using var game = program == "bare-window"
                 ? GameProcess.Start(display, Paths.BenchAssembly, ["bare-window", "--title", "Pittari"], dataDir: dataDir)
-                : GameProcess.StartGame(display, ["--scene", program], dataDir: dataDir);
+                : GameProcess.StartGame(display, ["--scene", program], dataDir: dataDir, environment: GameProbe.Environment);
             var window = game.WaitForWindow();
             wm.WaitUntilManaged(window);
 
-            // Some frames in, so that the scene runs and the host polls input between frames.
-            Thread.Sleep(1500);
+            // Some frames in, so that the scene runs and the host polls input between frames (the bare
+            // window reports none).
+            if (program == "bare-window")
+            {
+                Thread.Sleep(1500);
+            }
+            else
+            {
+                GameProbe.Attach(game).WaitFrames(45);
+            }
+
             Assert.False(game.HasExited, game.Tail());
             if (how == "close")
             {
