@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pittari.Platform.Headless;
 using Xunit;
 
@@ -19,6 +20,20 @@ public class ProbeReportTests
 
         game.StepUntil(() => game.Find("CenterMessage") is null, maxFrames: 200);
         Assert.DoesNotContain(report(game), l => l.StartsWith("object CenterMessage", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void theResultWindowIsReportedWhereItsFrameIsDrawn()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        game.Step();
+        _ = new UIStageResult(Tools.getCanvasObj());
+        game.Step();
+
+        var frame = game.Find("stageResultWindow")!;
+        var r = game.DrawList.WindowRect(frame, game.Context.ScreenHeight);
+        Assert.Equal(new Vector2(1024, 768), new Vector2(MathF.Round(r.Width), MathF.Round(r.Height)));
+        Assert.Contains($"object stageResultWindow:stageResultBackFrame {MathF.Round(r.X)} {MathF.Round(r.Y)} 1024 768", report(game));
     }
 
     private static List<string> report(HeadlessGame game)

@@ -16,6 +16,7 @@ namespace Pittari.Tests.Window;
 public sealed class DesktopPlayTests(ITestOutputHelper output)
 {
     internal const string StartEntry = "UIButton:すたーと";
+    internal const string ResultWindow = "stageResultWindow:stageResultBackFrame";
     private const string SettingsEntry = "UIButton:せってい";
     private const string Continue = "UIButton:つづける";
     private const string Restart = "UIButton:やりなおす";
@@ -31,8 +32,6 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
     // What is drawn, in window pixels (1280 × 800 shows the 800 × 500 canvas at scale 1.6).
     private static readonly Rect Scenery = new(0, 60, 400, 380);
-    private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
-    private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
 
     private static readonly Rgb ResultBorder = new(220, 138, 85);
     private static readonly Rgb ButtonFace = new(255, 242, 216);
@@ -404,8 +403,20 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
     private static double Brightness(Screen s, Rect area) => s.Pixels(area).Average(p => (p.R + p.G + p.B) / 3.0);
 
-    private static bool IsResultWindow(Screen s, GameProbe probe)
-        => s.CountNear(ResultBorder, probe.ToScreen(ResultLeftBorder), 24) > 2000 && s.CountNear(ResultBorder, probe.ToScreen(ResultRightBorder), 24) > 2000;
+    private static bool IsResultWindow(Screen s, GameProbe probe) => IsResultWindow(s, probe, ResultBorder);
+
+    /// <summary>True when the game reports its result window and both its side borders show in the border's colour.</summary>
+    internal static bool IsResultWindow(Screen s, GameProbe probe, Rgb border)
+    {
+        if (probe.Objects.LastOrDefault(o => o.Name == ResultWindow) is not { Name: not null } reported)
+        {
+            return false;
+        }
+
+        var window = reported.Screen;
+        Rect[] sides = [new(window.X, window.Y + 84, 24, 480), new(window.X + window.Width - 24, window.Y + 84, 24, 480)];
+        return sides.All(side => s.CountNear(border, side, 24) > 2000);
+    }
 
     /// <summary>The RMS of what is heard from half a second to three seconds into the stage, while the countdown runs.</summary>
     private static double MusicLevel(GameProbe probe, AudioCapture capture)

@@ -29,8 +29,6 @@ public sealed class StageWindowTests
     private static readonly Rect PlatformWall = new(0, 490, 1280, 100);
 
     // The stage result window is 640 × 480 canvas units in the centre: its orange border runs down both sides.
-    private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
-    private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
 
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb Wall = new(178, 172, 165);
@@ -229,7 +227,7 @@ public sealed class StageWindowTests
     }
 
     private static bool IsResultWindow(Screen s, GameProbe probe)
-        => Count(s, ResultBorder, probe.ToScreen(ResultLeftBorder), 24) > 2000 && Count(s, ResultBorder, probe.ToScreen(ResultRightBorder), 24) > 2000;
+        => DesktopPlayTests.IsResultWindow(s, probe, ResultBorder);
 
     private static Screen WaitForStartMessage(Display display, GameProbe probe) => Screen.WaitFor(
         display,
