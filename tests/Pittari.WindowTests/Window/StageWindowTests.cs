@@ -16,15 +16,9 @@ public sealed class StageWindowTests
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
     private const string StartEntry = "UIButton:すたーと";
 
-    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6. The center message
-    // stands right of the driver, its centre at (528, 298) canvas units, (845, 323) pixels.
-    private static readonly Rect Message = new(645, 255, 400, 120);
-    private static readonly Rect Digit = new(795, 265, 100, 110);
+    private const string MessagePrefix = "CenterMessage:";
 
-    // Only a message of several characters reaches this far left of the centre, and only "すた～と！" this far
-    // down; a digit that has just appeared is stretched wide but not yet to its height.
-    private static readonly Rect MessageLeft = new(625, 275, 140, 90);
-    private static readonly Rect BelowDigits = new(645, 387, 400, 14);
+    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6.
     private static readonly Rect Scenery = new(0, 60, 400, 380);
     private static readonly Rect PlatformWall = new(0, 490, 1280, 100);
 
@@ -52,7 +46,7 @@ public sealed class StageWindowTests
         step("the countdown");
         var countdown = Screen.WaitFor(
             display,
-            s => Count(s, MessageOutline, probe.ToScreen(Digit), 40) > 150 && Count(s, MessageOutline, probe.ToScreen(MessageLeft), 40) == 0,
+            s => MessageInk(s, probe, text => text is "3" or "2" or "1") > 150,
             20,
             "a countdown digit",
             "stage-timeout");
@@ -93,7 +87,7 @@ public sealed class StageWindowTests
         step("let go of the brake");
         probe.WaitFrames(6);
         Assert.Equal(0, stopped.Differing(Screen.Grab(display), scenery));
-        Assert.Equal(0, Count(stopped, MessageOutline, probe.ToScreen(Message), 40));
+        Assert.DoesNotContain(probe.Objects, o => o.Name.StartsWith(MessagePrefix, StringComparison.Ordinal));
 
         // Full speed is 40 taps' worth and coasting loses 12 units/s², so a few taps per second carry the train
         // the 2400 units to the first station in a dozen seconds.
@@ -113,7 +107,7 @@ public sealed class StageWindowTests
                 screen.SaveArtifact("stage-driving");
             }
 
-            if (Count(screen, MessageOutline, probe.ToScreen(Message), 40) > 1500)
+            if (MessageInk(screen, probe, _ => true) > 1500)
             {
                 screen.SaveArtifact("stage-section");
                 break;
@@ -231,10 +225,20 @@ public sealed class StageWindowTests
 
     private static Screen WaitForStartMessage(Display display, GameProbe probe) => Screen.WaitFor(
         display,
-        s => Count(s, MessageOutline, probe.ToScreen(MessageLeft), 40) > 400 && Count(s, MessageOutline, probe.ToScreen(BelowDigits), 40) > 200,
+        s => MessageInk(s, probe, text => text == "すた～と！") > 600,
         20,
         "the start message",
         "stage-timeout");
+
+    /// <summary>
+    /// The center message's outline pixels on the screen, where the game reports the message, when its text is
+    /// one the test looks for (else 0).
+    /// </summary>
+    private static int MessageInk(Screen s, GameProbe probe, Func<string, bool> text)
+        => probe.Objects.LastOrDefault(o => o.Name.StartsWith(MessagePrefix, StringComparison.Ordinal)) is { Name: not null } message
+            && text(message.Name[MessagePrefix.Length..])
+            ? Count(s, MessageOutline, message.Screen, 40)
+            : 0;
 
     /// <summary>Grabs the screen until the scenery stands still between two grabs some frames apart.</summary>
     private static Screen WaitUntilStill(Display display, GameProbe probe, Rect scenery, int seconds)
