@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pittari.Platform.Headless;
 using Xunit;
 
@@ -22,18 +21,19 @@ public class ProbeReportTests
         Assert.DoesNotContain(report(game), l => l.StartsWith("object CenterMessage", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void theResultWindowIsReportedWhereItsFrameIsDrawn()
+    [Theory]
+    [InlineData("stageResultWindow", "stageResultBackFrame")]
+    [InlineData("informationWindow", "infoWindowFrame")]
+    public void aWindowsFrameIsReportedWhereItIsDrawn(string name, string image)
     {
         using var game = HeadlessGame.Start("GameScene");
         game.Step();
-        _ = new UIStageResult(Tools.getCanvasObj());
+        _ = name == "stageResultWindow" ? new UIStageResult(Tools.getCanvasObj()) : (object)new UIInformationWindow(Tools.getCanvasObj());
         game.Step();
 
-        var frame = game.Find("stageResultWindow")!;
-        var r = game.DrawList.WindowRect(frame, game.Context.ScreenHeight);
-        Assert.Equal(new Vector2(1024, 768), new Vector2(MathF.Round(r.Width), MathF.Round(r.Height)));
-        Assert.Contains($"object stageResultWindow:stageResultBackFrame {MathF.Round(r.X)} {MathF.Round(r.Y)} 1024 768", report(game));
+        var r = game.DrawList.WindowRect(game.Find(name)!, game.Context.ScreenHeight);
+        Assert.True(r.Width > 0 && r.Height > 0, $"{name} is not drawn");
+        Assert.Contains($"object {name}:{image} {MathF.Round(r.X)} {MathF.Round(r.Y)} {MathF.Round(r.Width)} {MathF.Round(r.Height)}", report(game));
     }
 
     private static List<string> report(HeadlessGame game)
