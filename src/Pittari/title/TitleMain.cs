@@ -18,6 +18,7 @@ public class TitleMain : Behaviour
         SETTINGS = 4,
         QUIT_QUESTION = 5,
         SELECT_STAGE = 6,
+        STORE_MESSAGE = 7,
     }
 
     // Tags of the main menu entries.
@@ -34,6 +35,9 @@ public class TitleMain : Behaviour
     private const char RANKING_SEPARATOR = 'ﾇ';
     private const float RANKING_LINE_SPACING = 1.15f;
     private const string RANKING_HINT = "タッチ・Zキー・Escキーでとじる";
+
+    /// <summary>What the store entry says when no address is set (or it cannot be opened).</summary>
+    public const string STORE_MESSAGE_TEXT = "ひらくページがありません";
 
     private GameObject canvasObj = null!;
     private UIInformationWindow? infoWindow;
@@ -108,6 +112,9 @@ public class TitleMain : Behaviour
                 break;
             case Task.SELECT_STAGE:
                 updateSelectStage();
+                break;
+            case Task.STORE_MESSAGE:
+                updateStoreMessage();
                 break;
         }
 
@@ -219,12 +226,33 @@ public class TitleMain : Behaviour
                 changeTask(Task.SELECT_RANKING_DIFFICULTY);
                 break;
             case TAG_STORE:
-                Tools.openUrl(Settings.Load().StoreUrl);
-                changeTask(Task.NORMAL);
+                changeTask(Tools.tryOpenUrl(Settings.Load().StoreUrl) ? Task.NORMAL : Task.STORE_MESSAGE);
                 break;
             case TAG_SETTINGS:
                 changeTask(Task.SETTINGS);
                 break;
+        }
+    }
+
+    /// <summary>The store entry found nothing to open: it says so until a touch or a key, then the main menu comes back.</summary>
+    private void updateStoreMessage()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            Tools.openAlertDialog(canvasObj, STORE_MESSAGE_TEXT, true);
+            return;
+        }
+
+        var cancel = Tools.getCancelKey();
+        if (cancel)
+        {
+            Tools.closeAlertDialog();
+        }
+
+        if (cancel || !Tools.checkCloseAlertDialog())
+        {
+            changeTask(Task.NORMAL);
         }
     }
 

@@ -84,6 +84,11 @@ public class LayoutWalkTests : TitleTest
         look(game, "settings");
         game.Press(Key.Escape);
         game.Step(3);
+        choose("ほしぞら工房の他アプリ");
+        game.Step(2);
+        look(game, "nothing to open");
+        game.Tap(10, 10);
+        game.Step(3);
         game.Press(Key.Escape);
         game.Step(3);
         look(game, "quit question");
@@ -130,6 +135,33 @@ public class LayoutWalkTests : TitleTest
         stage.Tap(400, 250);
         driver.Step(3);
         look(stage, "new train");
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void everyStationsNameIsWrittenWhole(int width, int height)
+    {
+        foreach (var line in StageDataManager.getPlayableStages())
+        {
+            GameSetup.Module.ResetState();
+            Global.stage = line;
+            using var stage = HeadlessGame.Start("GameScene", dataDir, width, height, resetGameState: false);
+            stage.Step(2);
+            var map = Driver.Main.getMap();
+            var camera = Tools.getMainCamera();
+            for (var i = 0; i < map.stationCount; i++)
+            {
+                // The camera over each station in turn, as the train stands there.
+                var station = map.getStation(i);
+                camera.position = new System.Numerics.Vector3(station.getX(), camera.position.Y, camera.position.Z);
+                var name = station.nameObject!;
+                var glyphs = stage.DrawInto(width, height).Commands.ToArray().Count(c => ReferenceEquals(c.Owner, name) && c.Texture == DrawList.FontTexture);
+                Assert.Equal(station.name.Length, glyphs);
+                look(stage, $"{Global.STAGE_NAME[line]}, {station.name}");
+            }
+        }
+
         assertClean();
     }
 
