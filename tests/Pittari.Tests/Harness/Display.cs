@@ -117,51 +117,7 @@ public sealed class Display
         return new Display(number);
     }
 
-    // A screen is handed out once an X client has talked to it: under load a fresh server has been seen to
-    // take its number and then refuse the first program, so one that never answers is replaced once.
     static (Process Server, int Number) Launch()
-    {
-        var (server, number) = LaunchOnce();
-        if (Answers(number))
-        {
-            return (server, number);
-        }
-
-        Command.StopDaemon(server);
-        (server, number) = LaunchOnce();
-        if (!Answers(number))
-        {
-            Command.StopDaemon(server);
-            throw new InvalidOperationException($"Xvfb on :{number} does not answer X clients");
-        }
-
-        return (server, number);
-    }
-
-    static bool Answers(int number)
-    {
-        var env = new Dictionary<string, string> { ["DISPLAY"] = $":{number}" };
-        var clock = Stopwatch.StartNew();
-        while (true)
-        {
-            try
-            {
-                Command.Run("xdotool", ["getdisplaygeometry"], env);
-                return true;
-            }
-            catch (Exception e) when (e is InvalidOperationException or TimeoutException)
-            {
-                if (clock.Elapsed > TimeSpan.FromSeconds(10))
-                {
-                    return false;
-                }
-
-                Thread.Sleep(100);
-            }
-        }
-    }
-
-    static (Process Server, int Number) LaunchOnce()
     {
         // -displayfd makes Xvfb pick a free display number itself and print it once it accepts connections.
         var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
