@@ -120,7 +120,9 @@ public sealed class Display
     static (Process Server, int Number) Launch()
     {
         // -displayfd makes Xvfb pick a free display number itself and print it once it accepts connections.
-        var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
+        // -noreset: a server resets itself when its last client goes and refuses connections meanwhile, so a
+        // program started just as the one before it ended could not connect.
+        var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-noreset", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
         var errors = server.StandardError.ReadToEndAsync();
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, CultureInfo.InvariantCulture, out var number))
