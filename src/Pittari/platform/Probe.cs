@@ -15,7 +15,9 @@ namespace Pittari;
 /// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
 /// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
 /// SX the next station's centre and T the centre distance at which train and station touch. Whenever the element
-/// drawn in its hover look changes: <c>hover NAME</c> (named as in the object lines), or <c>hover none</c>.
+/// drawn in its hover look changes: <c>hover NAME</c> (named as in the object lines), or <c>hover none</c>. Once
+/// a new-train screen shows: <c>newtrain F type T ending 0|1</c>, T the train's catalogue number, 1 when its touch
+/// leads to the ending.
 /// </summary>
 internal sealed class Probe
 {
@@ -28,6 +30,7 @@ internal sealed class Probe
     private StageState? stage;
     private string hovered = "none";
     private string hoveredNow = "none";
+    private SceneGetNewTrain? newTrain;
 
     public Probe(TextWriter output)
     {
@@ -97,6 +100,13 @@ internal sealed class Probe
             stage = now;
             output.WriteLine(
                 $"stage {frame} task {now.Task} section {now.Section} paused {(now.Paused ? 1 : 0)} x {now.X} speed {now.Speed} station {now.Station} touch {now.Touch}");
+            wrote = true;
+        }
+
+        if (context.World.SceneName == "GameScene" && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
+        {
+            newTrain = announced;
+            output.WriteLine($"newtrain {frame} type {announced.trainType} ending {(announced.goesToEnding ? 1 : 0)}");
             wrote = true;
         }
 

@@ -19,6 +19,7 @@ public class TitleMain : Behaviour
         QUIT_QUESTION = 5,
         SELECT_STAGE = 6,
         STORE_MESSAGE = 7,
+        GALLERY = 8,
     }
 
     // Tags of the main menu entries.
@@ -28,6 +29,10 @@ public class TitleMain : Behaviour
     private const int TAG_TRAIN = 4;
     private const int TAG_STORE = 5;
     private const int TAG_SETTINGS = 6;
+    private const int TAG_GALLERY = 7;
+
+    // The gallery's entry stands beside the train entry, outside the menu's frame.
+    private const float GALLERY_ENTRY_WIDTH = 88;
 
     // Tag of the way back from the stage menu.
     private const int TAG_BACK = 99;
@@ -43,6 +48,7 @@ public class TitleMain : Behaviour
     private UIInformationWindow? infoWindow;
     private UISettingsWindow? settingsWindow;
     private UIQuestionWindow? quitQuestion;
+    private UITrainGallery? gallery;
     private bool quitting;
     private SelectMenu? selectMenu;
     private Task task;
@@ -64,6 +70,8 @@ public class TitleMain : Behaviour
     internal UISettingsWindow? currentSettingsWindow => settingsWindow;
 
     internal UIQuestionWindow? currentQuestion => quitQuestion;
+
+    internal UITrainGallery? currentGallery => gallery;
 
     public override void Start()
     {
@@ -115,6 +123,9 @@ public class TitleMain : Behaviour
                 break;
             case Task.STORE_MESSAGE:
                 updateStoreMessage();
+                break;
+            case Task.GALLERY:
+                updateGallery();
                 break;
         }
 
@@ -178,6 +189,7 @@ public class TitleMain : Behaviour
             selectMenu.addCommand("ランキング", TAG_RANKING);
             selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
             selectMenu.addCommand("せってい", TAG_SETTINGS);
+            selectMenu.addSideCommand("一覧", TAG_GALLERY, TAG_TRAIN, GALLERY_ENTRY_WIDTH);
             setSelectMenuPosition();
             selectMenu.setCursorByTag(mainMenuCursorTag);
             showCursorForKeys(selectMenu);
@@ -231,6 +243,9 @@ public class TitleMain : Behaviour
             case TAG_SETTINGS:
                 changeTask(Task.SETTINGS);
                 break;
+            case TAG_GALLERY:
+                changeTask(Task.GALLERY);
+                break;
         }
     }
 
@@ -254,6 +269,41 @@ public class TitleMain : Behaviour
         {
             changeTask(Task.NORMAL);
         }
+    }
+
+    /// <summary>The train gallery: a train chosen there is the one driven next; from it the ending can be watched again.</summary>
+    private void updateGallery()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            gallery = new UITrainGallery(canvasObj);
+            gallery.showCursor(keysInUse);
+        }
+
+        var r = gallery!.calledEachFrame();
+        if (r == UITrainGallery.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        gallery.destroy();
+        gallery = null;
+        if (r == UITrainGallery.RESULT_ENDING)
+        {
+            // The title reads the play data back when the ending returns: the train chosen stays chosen.
+            PlayDataManager.save();
+            Tools.changeScene(EndingControl.SCENE_NAME);
+            return;
+        }
+
+        if (r >= 0)
+        {
+            Global.trainType = r;
+            mainMenuCursorTag = TAG_TRAIN;
+        }
+
+        changeTask(Task.NORMAL);
     }
 
     private void updateSettings()

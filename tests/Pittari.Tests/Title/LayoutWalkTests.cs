@@ -97,6 +97,81 @@ public class LayoutWalkTests : TitleTest
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void theTrainGalleryIsClean(int width, int height)
+    {
+        foreach (var unlocked in new[] { 3, 7 })
+        {
+            if (unlocked != 3)
+            {
+                game.Dispose();
+            }
+
+            writeSaved("PlayData", ints(1, unlocked, 1));
+            startTitle(width, height);
+            look(game, "main menu with the gallery's entry");
+            game.Tap(title.currentMenu!.sideEntry!.sceneObject);
+            game.Step(2);
+            look(game, $"gallery, {unlocked} trains");
+            game.Press(Key.Right);
+            game.Step();
+            look(game, $"gallery, {unlocked} trains, the keys' cursor");
+        }
+
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void everyNewTrainScreenIsClean(int width, int height)
+    {
+        // Over a stage's result, as after a stage that unlocked a train.
+        using var stage = HeadlessGame.Start("GameScene", dataDir, width, height);
+        var driver = new Driver(stage);
+        Assert.True(driver.WaitForDeparture());
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(driver.PassNext());
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null && Tools.getCenterMessageObj() is null, 300));
+        for (var unlocked = 3; unlocked <= 7; unlocked++)
+        {
+            Global.selectableTrainMax = unlocked;
+            SceneController.getInstance().startSceneGetNewTrain();
+            stage.Step(2);
+            look(stage, $"new train {unlocked}");
+
+            // The glad mascot at the top of its hop.
+            stage.Step(5);
+            look(stage, $"new train {unlocked}, the hop");
+            var scene = (SceneGetNewTrain)SceneController.getInstance().getCurrentScene()!;
+            foreach (var o in new[] { scene.getWindow().getBackgroundObj(), scene.getWindow().getTextObj(), scene.trainName, scene.rail, scene.specs, scene.count, scene.hint, stage.Find("objNewTrain") })
+            {
+                GOH.destroy(o);
+            }
+        }
+
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void theEndingsTrainsAreClean(int width, int height)
+    {
+        writeSaved("PlayData", ints(1, 7, 0));
+        startTitle(width, height);
+        Tools.changeScene(EndingControl.SCENE_NAME);
+        for (var second = 0; second < 12; second++)
+        {
+            game.Step(30);
+            look(game, $"ending with every train, {second + 1} s");
+        }
+
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void everyStageScreenIsClean(int width, int height) => walkTheStage(width, height, false);
 
     [Theory]
