@@ -9,7 +9,6 @@ namespace Pittari.Tests.Window;
 /// A log-out, <c>kill</c>, a closed terminal or Ctrl+C closes the game as its close button does: exit code 0,
 /// the saves untouched and the window's place and size kept.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SignalCloseTests
 {
     [WindowTheory]
