@@ -21,6 +21,7 @@ public static class Program
         new SoakMode(),
         new IdleMode(),
         new IdleWindowMode(),
+        new CullCompareMode(),
     ];
 
     public static int Main(string[] args)

@@ -23,7 +23,6 @@ public class GameMain : Scene
         STAGE_RESULT = 3,
     }
 
-    private static GameMain? instance;
     private BGController bgController = null!;
     private Map map = null!;
     private readonly Train train;
@@ -57,7 +56,7 @@ public class GameMain : Scene
 
     public GameMain()
     {
-        instance = this;
+        GameRun.Current.gameMain = this;
         train = new Train();
         train.setXY(0, train.getHeight() * 0.5f - 50);
         taskController = new TaskController();
@@ -103,7 +102,7 @@ public class GameMain : Scene
 
     public static GameMain getInstance()
     {
-        return instance!;
+        return GameRun.Current.gameMain!;
     }
 
     private void stageInit()
@@ -606,6 +605,4 @@ public class GameMain : Scene
     internal SectionResult[] getSectionResults() => sectionResults;
 
     internal UIStageResult? getStageResult() => uiStageResult;
-
-    internal static void resetInstance() => instance = null;
 }
