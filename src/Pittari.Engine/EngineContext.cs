@@ -141,9 +141,30 @@ public sealed class EngineClock
     /// <summary>While paused, the clock stands still; frames still count.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>The most steps a frame runs.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    /// <summary>Steps of the game run in each frame (a replay watched at 2× runs two); 1 normally.</summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    private bool _restart;
+
+    /// <summary>
+    /// The next frame starts the clock again at 0, with no step, as the game's first frame does: each scene
+    /// counts its time from its own start, so that a scene plays the same whenever it was entered.
+    /// </summary>
+    public void Restart() => _restart = true;
+
     /// <summary>Starts a frame that follows <paramref name="elapsed"/> seconds of real time.</summary>
     public void Advance(double elapsed)
     {
+        if (_restart)
+        {
+            _restart = false;
+            _time = 0;
+            elapsed = 0;
+        }
+
         var step = FrameCount == 0 || Paused || double.IsNaN(elapsed) ? 0 : Math.Clamp(elapsed, 0, MaxStep);
         _time += step;
         Time = (float)_time;

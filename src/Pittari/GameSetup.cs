@@ -45,6 +45,7 @@ public sealed class GameSetup : IGameModule
         SoundManager.resetState();
         GameSettings.resetState();
         GameScripts.Reset();
+        ReplayWatch.reset();
         foreach (var r in Resets)
         {
             r();

@@ -1,0 +1,64 @@
+using Pittari.Platform;
+
+namespace Pittari;
+
+/// <summary>
+/// The replay being watched: the stage plays from it with the replay's line and train, and the player's own
+/// choices come back when it is left. Watching saves nothing.
+/// </summary>
+public static class ReplayWatch
+{
+    public const string MARK = "リプレイ";
+
+    private static int savedStage;
+    private static int savedTrain;
+
+    public static Replay? watching { get; private set; }
+
+    /// <summary>Starts the stage from the replay; a replay that can't be played gives its message instead.</summary>
+    public static string? start(Replay replay)
+    {
+        if (ReplayFile.refusalToPlay(replay) is { } refusal)
+        {
+            return refusal;
+        }
+
+        if (watching is null)
+        {
+            savedStage = Global.stage;
+            savedTrain = Global.trainType;
+        }
+
+        watching = replay;
+        Global.stage = replay.stage;
+        Global.trainType = replay.trainType;
+        Tools.changeScene("GameScene");
+        return null;
+    }
+
+    /// <summary>Back to the title, with the player's own line and train.</summary>
+    public static void leave()
+    {
+        end();
+        Tools.changeScene("TitleScene");
+    }
+
+    internal static void end()
+    {
+        Engine.Current.Clock.StepsPerFrame = 1;
+        if (watching is null)
+        {
+            return;
+        }
+
+        watching = null;
+        Global.stage = savedStage;
+        Global.trainType = savedTrain;
+    }
+
+    internal static void reset()
+    {
+        watching = null;
+        savedStage = savedTrain = 0;
+    }
+}
