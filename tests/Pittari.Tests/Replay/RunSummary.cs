@@ -40,6 +40,19 @@ internal sealed class RunSummary
         return text.ToString();
     }
 
+    /// <summary>The sections' results and the total alone, to the last bit: what a run watched faster must give too.</summary>
+    public static string Results()
+    {
+        var main = GameMain.getInstance();
+        var text = new StringBuilder();
+        foreach (var r in main.getSectionResults())
+        {
+            text.Append(CultureInfo.InvariantCulture, $"pass={r?.passingFlag} accuracy={Bits(r?.accuracyPercentage ?? -1)} score={r?.score} time={Bits(r?.time ?? -1)}\n");
+        }
+
+        return text.Append(CultureInfo.InvariantCulture, $"total={main.getStageResult()?.getScore()}\n").ToString();
+    }
+
     /// <summary>A float as its value and its bits, so that a difference in the last bit shows.</summary>
     private static string Bits(float f) => f.ToString("R", CultureInfo.InvariantCulture) + "/" + BitConverter.SingleToInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture);
 
