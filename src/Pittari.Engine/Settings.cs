@@ -43,6 +43,9 @@ public sealed class Settings
     private const string DetailedResultsKey = "detailedResults";
     private const string ExtraSoundsKey = "extraSounds";
 
+    // Set once the first stop short of a platform has been explained; written like the aids.
+    private const string ShortStopHintSeenKey = "shortStopHintSeen";
+
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     public static readonly Settings Defaults = new();
@@ -75,6 +78,9 @@ public sealed class Settings
 
     /// <summary>The arrival chime, the new-train fanfare and the start call.</summary>
     public bool ExtraSounds { get; init; }
+
+    /// <summary>The player has been shown how to go on after resting short of a platform.</summary>
+    public bool ShortStopHintSeen { get; init; }
 
     /// <summary>A window of at least 320 × 200, at most 16384 a side, not unreasonably far off the desktop.</summary>
     public static (int X, int Y, int Width, int Height) ClampWindow((int X, int Y, int Width, int Height) bounds) => (
@@ -303,6 +309,9 @@ public sealed class Settings
                 case ExtraSoundsKey:
                     values.ExtraSounds = Flag(p);
                     break;
+                case ShortStopHintSeenKey:
+                    values.ShortStopHintSeen = Flag(p);
+                    break;
             }
         }
 
@@ -377,7 +386,7 @@ public sealed class Settings
                 }
             }
 
-            foreach (var key in new[] { MusicVolumeKey, EffectsVolumeKey, FullscreenKey, KeyGuideKey, WindowKey, StopAssistKey, DetailedResultsKey, ExtraSoundsKey })
+            foreach (var key in new[] { MusicVolumeKey, EffectsVolumeKey, FullscreenKey, KeyGuideKey, WindowKey, StopAssistKey, DetailedResultsKey, ExtraSoundsKey, ShortStopHintSeenKey })
             {
                 if (IsWritten(key, values) && IsNewKeyWritten(key, values) && written.Add(key))
                 {
@@ -393,7 +402,7 @@ public sealed class Settings
     }
 
     private static bool IsWritten(string key, Settings values) =>
-        key is MusicVolumeKey or EffectsVolumeKey or FullscreenKey or KeyGuideKey or StopAssistKey or DetailedResultsKey or ExtraSoundsKey
+        key is MusicVolumeKey or EffectsVolumeKey or FullscreenKey or KeyGuideKey or StopAssistKey or DetailedResultsKey or ExtraSoundsKey or ShortStopHintSeenKey
         || (key == WindowKey && values.Window is not null);
 
     /// <summary>An aid that is off is added to no file; one the file has is rewritten in its place.</summary>
@@ -402,6 +411,7 @@ public sealed class Settings
         StopAssistKey => values.StopAssist,
         DetailedResultsKey => values.DetailedResults,
         ExtraSoundsKey => values.ExtraSounds,
+        ShortStopHintSeenKey => values.ShortStopHintSeen,
         _ => true,
     };
 
@@ -429,6 +439,9 @@ public sealed class Settings
                 break;
             case ExtraSoundsKey:
                 writer.WriteBoolean(key, values.ExtraSounds);
+                break;
+            case ShortStopHintSeenKey:
+                writer.WriteBoolean(key, values.ShortStopHintSeen);
                 break;
             case WindowKey:
                 var (x, y, width, height) = ClampWindow(values.Window!.Value);
@@ -522,6 +535,7 @@ public sealed class Settings
         public bool? StopAssist;
         public bool? DetailedResults;
         public bool? ExtraSounds;
+        public bool? ShortStopHintSeen;
 
         /// <summary>These values, with what they leave unset taken from <paramref name="under"/>.</summary>
         public Values Over(Values under) => new()
@@ -535,6 +549,7 @@ public sealed class Settings
             StopAssist = StopAssist ?? under.StopAssist,
             DetailedResults = DetailedResults ?? under.DetailedResults,
             ExtraSounds = ExtraSounds ?? under.ExtraSounds,
+            ShortStopHintSeen = ShortStopHintSeen ?? under.ShortStopHintSeen,
         };
 
         public Settings ToSettings() => new()
@@ -548,6 +563,7 @@ public sealed class Settings
             StopAssist = StopAssist ?? Defaults.StopAssist,
             DetailedResults = DetailedResults ?? Defaults.DetailedResults,
             ExtraSounds = ExtraSounds ?? Defaults.ExtraSounds,
+            ShortStopHintSeen = ShortStopHintSeen ?? Defaults.ShortStopHintSeen,
         };
     }
 }

@@ -44,6 +44,7 @@ public sealed class GameSetup : IGameModule
         Tools.clearEffectPools();
         SoundManager.resetState();
         GameSettings.resetState();
+        ShortStopHint.resetState();
         GameScripts.Reset();
         ReplayWatch.reset();
         foreach (var r in Resets)

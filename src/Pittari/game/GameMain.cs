@@ -46,7 +46,11 @@ public class GameMain : Scene
 
     // The driving aids, each behind its own setting.
     public const float SHORT_STOP_HINT_DELAY = 1.5f;
+
+    // With every aid off, a train resting short is told to go on later, and only once a rest.
+    public const float SHORT_STOP_NUDGE_DELAY = 3f;
     private StopAssist? stopAssist;
+    private ShortStopHint? shortStopHint;
     private bool movedInSection;
     private float restStartTime = -1;
     private bool shortStopHintShown;
@@ -144,6 +148,8 @@ public class GameMain : Scene
         {
             stopAssist = new StopAssist(canvasObj, map, stageData.stationMax);
         }
+
+        ShortStopHint.stageBegun();
     }
 
     /// <summary>The keys of an action as the stage buttons name them, then the pad's.</summary>
@@ -431,11 +437,7 @@ public class GameMain : Scene
         var ended = moving ? map.isPassingNextStation(train, next) : map.isOnStation(train, next);
         if (!ended)
         {
-            if (GameSettings.detailedResults)
-            {
-                hintShortStop(map.getStation(next));
-            }
-
+            hintShortStop(map.getStation(next));
             setCameraPosition();
             return;
         }
@@ -482,7 +484,11 @@ public class GameMain : Scene
         setCameraPosition();
     }
 
-    /// <summary>A train that came to rest short of the station, without touching it, is told to go on after a moment.</summary>
+    /// <summary>
+    /// A train that came to rest short of the station, without touching it, is told to go on after a moment.
+    /// With the stop assist alone, its readout tells it and nothing more comes; with every aid off the wait is
+    /// longer, and a newcomer's first such rest brings the hint on how to go on.
+    /// </summary>
     private void hintShortStop(Station argStation)
     {
         if (!train.isStopping())
@@ -490,6 +496,7 @@ public class GameMain : Scene
             movedInSection = true;
             restStartTime = -1;
             shortStopHintShown = false;
+            shortStopHint?.hide();
             return;
         }
 
@@ -504,7 +511,28 @@ public class GameMain : Scene
             restStartTime = Time.time;
         }
 
-        if (!shortStopHintShown && Time.time - restStartTime >= SHORT_STOP_HINT_DELAY)
+        var rested = Time.time - restStartTime;
+        if (!GameSettings.detailedResults)
+        {
+            if (GameSettings.stopAssist)
+            {
+                return;
+            }
+
+            var hintTop = GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN - GOH.getHeight(infoText);
+            if (shortStopHint?.isShowing() == true)
+            {
+                shortStopHint.calledEachFrame(hintTop);
+            }
+            else if (rested >= SHORT_STOP_HINT_DELAY && ShortStopHint.mayShow())
+            {
+                shortStopHint ??= new ShortStopHint(canvasObj);
+                shortStopHint.show(hintTop);
+            }
+        }
+
+        var delay = GameSettings.detailedResults ? SHORT_STOP_HINT_DELAY : SHORT_STOP_NUDGE_DELAY;
+        if (!shortStopHintShown && rested >= delay)
         {
             shortStopHintShown = true;
             Tools.showCenterBigMessage("もう少し前へ", Global.MESSAGE_SHOWING_TIME);
@@ -682,6 +710,8 @@ public class GameMain : Scene
     internal Train getTrain() => train;
 
     internal StopAssist? getStopAssist() => stopAssist;
+
+    internal ShortStopHint? getShortStopHint() => shortStopHint;
 
     internal Map getMap() => map;
 

@@ -42,6 +42,9 @@ public static class GameSettings
     /// <summary>An arrival chime, a fanfare for a new train and a start call.</summary>
     public static bool extraSounds { get; set; }
 
+    /// <summary>The hint on going on after resting short of a platform has been shown; it is not shown in later runs.</summary>
+    public static bool shortStopHintSeen { get; set; }
+
     /// <summary>
     /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
     /// The window host reads it at start and sets it (with <see cref="fullscreen"/>) before <see cref="save"/> at exit.
@@ -101,6 +104,7 @@ public static class GameSettings
                 StopAssist = stopAssist,
                 DetailedResults = detailedResults,
                 ExtraSounds = extraSounds,
+                ShortStopHintSeen = shortStopHintSeen,
                 Window = windowBounds,
             };
             if (!saveLocked(values))
@@ -151,6 +155,7 @@ public static class GameSettings
         stopAssist = settings.StopAssist;
         detailedResults = settings.DetailedResults;
         extraSounds = settings.ExtraSounds;
+        shortStopHintSeen = settings.ShortStopHintSeen;
         windowBounds = settings.Window;
     }
 }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.Json;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Xunit;
@@ -96,10 +97,21 @@ public sealed class DriverAidTests : IDisposable
     }
 
     [Fact]
-    public void WithEverySwitchOffAStagePlaysReadsSoundsAndSavesAsBefore()
+    public void WithEverySwitchOffAStagePlaysReadsSoundsAndSavesAsBeforeButForTheNewcomersNudge()
     {
         using var game = HeadlessGame.Start("GameScene");
-        Assert.Equal(Today, PlayScriptedStage(game));
+        var log = PlayScriptedStage(game);
+        Assert.Equal(Today[..2], log[..2]);
+
+        // The one message more: three seconds into the rest short of the first station.
+        var messages = log[2]["messages ".Length..].Split(" | ");
+        Assert.Equal(new[] { "434 もう少し前へ" }, messages.Where(m => m.EndsWith("もう少し前へ", StringComparison.Ordinal)));
+        Assert.Equal(Today[2], "messages " + string.Join(" | ", messages.Where(m => !m.EndsWith("もう少し前へ", StringComparison.Ordinal))));
+
+        // The same sounds and saves; the settings file only remembers that the hint was seen.
+        Assert.Equal(Today[3..], log[3..].Where(line => !line.StartsWith("file settings.json ", StringComparison.Ordinal)));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(Storage.DataDirectory, Settings.FileName)));
+        Assert.Equal(new[] { "shortStopHintSeen=true" }, settings.RootElement.EnumerateObject().Where(p => p.Name.StartsWith("short", StringComparison.Ordinal)).Select(p => p.Name + "=" + p.Value.GetRawText()));
     }
 
     [Fact]
