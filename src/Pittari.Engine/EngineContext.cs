@@ -69,6 +69,11 @@ public sealed class EngineContext
 
     internal string? PendingScene { get; set; }
 
+    /// <summary>A window's input since the last fixed step (see <see cref="Engine.StepFixed"/>).</summary>
+    internal FrameInput PendingInput;
+
+    internal bool HasPendingInput;
+
     /// <summary>The font's metrics, read on first use.</summary>
     public FontMetrics Font
     {
@@ -118,6 +123,9 @@ public sealed class HostLink
 
     /// <summary>The window's place and size on the desktop when last windowed, noted by the host before full screen and at exit (zero when unknown).</summary>
     public (int X, int Y, int Width, int Height) WindowBounds { get; set; }
+
+    /// <summary>Paths of files dropped onto the window, oldest first, until the game takes them.</summary>
+    public Queue<string> DroppedFiles { get; } = new();
 }
 
 /// <summary>The game clock: advanced by the host's elapsed real time, at most two frames a step, and not at all while paused.</summary>
@@ -148,6 +156,45 @@ public sealed class EngineClock
     public int StepsPerFrame { get; set; } = 1;
 
     private bool _restart;
+    private double _owed;
+
+    /// <summary>The most steps a window's frame catches up by: two frames at 30 fps, as long as the clock's longest step.</summary>
+    public const int MaxCatchUpSteps = 2;
+
+    /// <summary>One step of the scene's frame rate.</summary>
+    public double StepSeconds => 1.0 / Math.Max(1, TargetFrameRate);
+
+    /// <summary>
+    /// Adds a frame's real time to what the game is owed and takes the whole steps out of it: how many
+    /// steps to run now (the first frame always runs one). What a stall leaves beyond the last step is dropped.
+    /// </summary>
+    public int Accumulate(double elapsed)
+    {
+        if (FrameCount == 0)
+        {
+            _owed = 0;
+            return 1;
+        }
+
+        if (double.IsNaN(elapsed) || elapsed < 0)
+        {
+            elapsed = 0;
+        }
+
+        _owed += elapsed;
+        var step = StepSeconds;
+
+        // Real time from the host's timer is not a whole number of steps; a hair short still counts as one.
+        var steps = (int)Math.Floor(_owed / step + 1e-6);
+        if (steps > MaxCatchUpSteps)
+        {
+            _owed = 0;
+            return MaxCatchUpSteps;
+        }
+
+        _owed = Math.Max(0, _owed - steps * step);
+        return steps;
+    }
 
     /// <summary>
     /// The next frame starts the clock again at 0, with no step, as the game's first frame does: each scene

@@ -223,6 +223,14 @@ public static class WindowHost
                 Engine.ResizeScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
+            if (Raylib.IsFileDropped())
+            {
+                foreach (var path in Raylib.GetDroppedFiles())
+                {
+                    host.DroppedFiles.Enqueue(path);
+                }
+            }
+
             collector.Fill(list, ref input);
             pads.Fill(ref input.Pads);
             input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
@@ -233,7 +241,7 @@ public static class WindowHost
             var world = context.World;
             if (frames > 0 || firstStep is null)
             {
-                Engine.Step(now - lastStep, input);
+                Engine.StepFixed(now - lastStep, input);
             }
 
             if (!ReferenceEquals(world, context.World))

@@ -213,6 +213,9 @@ public class HeadlessHost : IDisposable
     /// <summary>The key goes down in the next frame and is released after it.</summary>
     public void Press(Key key) => _pressedOnce.Add(key);
 
+    /// <summary>A file dropped onto the window before the next frame.</summary>
+    public void DropFile(string path) => Context.Host.DroppedFiles.Enqueue(path);
+
     /// <summary>The key goes down in the next frame and stays held until <see cref="Release"/>.</summary>
     public void Hold(Key key)
     {

@@ -179,6 +179,7 @@ public class GameMain : Scene
         buttonPause.calledEachFrame();
         var focusLost = wasFocused && !Input.focused;
         wasFocused = Input.focused;
+        ReplayWatch.takeDroppedFile(player is not null || getTask() == TASK.STAGE_RESULT);
         if (player is not null)
         {
             if (watchControls(focusLost))

@@ -56,6 +56,38 @@ public static class ReplayWatch
         Global.trainType = savedTrain;
     }
 
+    /// <summary>
+    /// Plays the last replay file dropped onto the window where the screen allows it (<paramref name="allowed"/>:
+    /// not while the player drives); one that can't be played says why.
+    /// </summary>
+    internal static void takeDroppedFile(bool allowed)
+    {
+        var dropped = Engine.Current.Host.DroppedFiles;
+        if (dropped.Count == 0)
+        {
+            return;
+        }
+
+        var path = dropped.Dequeue();
+        while (dropped.Count > 0)
+        {
+            path = dropped.Dequeue();
+        }
+
+        if (!allowed)
+        {
+            Tools.trace("[Replay] a file dropped while driving is left: " + path);
+            return;
+        }
+
+        var replay = ReplayStore.load(path, out var refusal);
+        var refused = replay is null ? refusal : start(replay);
+        if (refused is not null)
+        {
+            Tools.showCenterBigMessage(refused, Global.MESSAGE_SHOWING_TIME);
+        }
+    }
+
     internal static void reset()
     {
         watching = null;

@@ -84,6 +84,10 @@ public class TitleMain : Behaviour
     public override void Update()
     {
         Tools.followScreenShape();
+        ReplayWatch.takeDroppedFile(true);
+
+        // Only a replay that can't be played shows a message here.
+        Tools.updateCenterBigMessage();
         if (Tools.getTouchDown())
         {
             keysInUse = false;

@@ -128,4 +128,27 @@ public sealed class WatchFromRankingTests : TitleTest
         Assert.Equal(ReplayFile.MESSAGE_OTHER_VERSION, game.View("CenterMessage").Text);
         Assert.NotNull(title.currentWindow);
     }
+
+    [Fact]
+    public void AFileDroppedOnTheTitlePlaysAndADamagedOneSaysSoForAWhile()
+    {
+        var played = PlayOne();
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, ReplayStore.FOLDER)));
+        var copy = Path.Combine(dataDir, "from-a-friend" + ReplayFile.EXTENSION);
+        File.Copy(file, copy);
+        var damaged = Path.Combine(dataDir, "damaged" + ReplayFile.EXTENSION);
+        File.WriteAllBytes(damaged, File.ReadAllBytes(file)[..20]);
+        startTitle();
+        game.DropFile(damaged);
+        game.Step();
+        Assert.Equal(ReplayFile.MESSAGE_DAMAGED, game.View("CenterMessage").Text);
+        game.Step(70);
+        Assert.Null(game.Find("CenterMessage"));
+        Assert.Equal("TitleScene", game.SceneName);
+
+        game.DropFile(copy);
+        game.Step(3);
+        Assert.True(Driver.Main.isWatching());
+        Assert.Equal(played, WatchToTheResult());
+    }
 }
