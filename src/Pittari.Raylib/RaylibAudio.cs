@@ -115,6 +115,9 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>Seconds of the current music played so far; -1 while none plays or the mixer pauses it.</summary>
+    internal double MusicPlayed => _playing && !_paused && Raylib.IsMusicStreamPlaying(_current) ? Raylib.GetMusicTimePlayed(_current) : -1;
+
     public bool IsPlaying(AudioSource source) => _playing && ReferenceEquals(_source, source) && Raylib.IsMusicStreamPlaying(_current);
 
     public void StopAll(AudioSource source)
