@@ -19,6 +19,7 @@ public static class Program
         new EngineWindowMode(),
         new StageBenchMode(),
         new SoakMode(),
+        new ReplayWindowMode(),
     ];
 
     public static int Main(string[] args)
