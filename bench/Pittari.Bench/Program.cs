@@ -20,6 +20,7 @@ public static class Program
         new StageBenchMode(),
         new SoakMode(),
         new ReplayWindowMode(),
+        new ReplaySizeMode(),
     ];
 
     public static int Main(string[] args)

@@ -36,7 +36,7 @@ public static class ReplayStore
     /// Saves the replay of a new entry (when it made the table) and removes those of entries no longer in
     /// it. <paramref name="entries"/> are the table's filled slots as just saved.
     /// </summary>
-    internal static void keep(int stage, Replay? replay, RankingData?[] entries, int count)
+    public static void keep(int stage, Replay? replay, RankingData?[] entries, int count)
     {
         if (!Storage.HasDataDirectory)
         {
@@ -48,7 +48,10 @@ public static class ReplayStore
             Directory.CreateDirectory(folderPath);
             if (replay is not null)
             {
-                using var stream = new ReplacingFileStream(Path.Combine(folderPath, fileNameOf(replay.stage, replay.dateTicks, replay.score)));
+                // Its own lock too, so that a copy starting meanwhile leaves its temporary file alone.
+                var path = Path.Combine(folderPath, fileNameOf(replay.stage, replay.dateTicks, replay.score));
+                using var held = SaveLock.take(path);
+                using var stream = new ReplacingFileStream(path);
                 stream.Write(ReplayFile.write(replay));
             }
 
