@@ -56,7 +56,7 @@ public class GameMain : Scene
     private bool shortStopHintShown;
 
     // The run's input step by step: recorded from the player, or played from the replay being watched.
-    private readonly ReplayRecorder recorder = new();
+    private readonly ReplayRecorder recorder = ReplayRecorder.forNewRun();
     private readonly ReplayPlayer? player;
     private bool stepAccel;
     private bool stepBrake;

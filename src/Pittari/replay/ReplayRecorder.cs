@@ -11,11 +11,24 @@ public sealed class ReplayRecorder
 {
     public const int CAPACITY = 16384;
 
+    // One set of buffers for the process's stages, one at a time: a stage start allocates nothing either.
+    private static ReplayRecorder? shared;
+
     private readonly byte[] bits = new byte[CAPACITY];
     private readonly int[] lengths = new int[CAPACITY];
     private int runCount;
     private int steps;
     private bool spoilt;
+
+    /// <summary>The recorder of a stage that starts now, empty.</summary>
+    public static ReplayRecorder forNewRun()
+    {
+        var recorder = shared ??= new ReplayRecorder();
+        recorder.runCount = 0;
+        recorder.steps = 0;
+        recorder.spoilt = false;
+        return recorder;
+    }
 
     /// <summary>The step's input bits (<see cref="Replay.ACCEL"/>, <see cref="Replay.BRAKE"/>).</summary>
     public void add(byte input)
