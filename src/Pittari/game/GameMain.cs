@@ -120,6 +120,7 @@ public class GameMain : Scene
         {
             replayMark = GOH.instantiateText(canvasObj);
             replayMark.name = "replayMark";
+            replayMark.AddComponent(new Reported());
             GOH.setTextColor(replayMark, new Color(1, 0.9f, 0.3f, 1));
             replayMark.AddComponent(new Outline { effectColor = new Color(0.4f, 0.1f, 0.1f, 1), effectDistance = 2 });
             showWatchSpeed();

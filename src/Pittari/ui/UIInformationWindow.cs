@@ -93,6 +93,7 @@ public class UIInformationWindow : UIBase
             {
                 var mark = GOH.instantiateUIImage(canvasObj);
                 mark.name = "tableRowMark";
+                mark.AddComponent(new Reported());
                 GOH.setTexture(mark, argImage, true);
                 rowMarks[i] = mark;
             }
