@@ -133,51 +133,24 @@ public static class Engine
     }
 
     /// <summary>
-    /// One frame of a window host after <paramref name="elapsed"/> seconds of real time: the game advances in
-    /// whole steps of the scene's frame rate, as many as the real time holds (at most
-    /// <see cref="EngineClock.MaxCatchUpSteps"/>; a longer stall is cut as the clock cuts it), and none in a frame
-    /// that comes before the next step is due. The input's presses and releases wait for the next step, so none
-    /// is lost; the frame then draws the latest step. Every step is then one frame of the clock, as on the
-    /// headless host, so the same input plays the same whatever the window's pace.
+    /// How many steps a window's frame runs after <paramref name="elapsed"/> seconds of real time: whole steps
+    /// of the scene's frame rate, as many as the real time holds (at most <see cref="EngineClock.MaxCatchUpSteps"/>;
+    /// a longer stall is cut as the clock cuts it), none in a frame that comes before the next step is due. A host
+    /// takes the input only in a frame with steps, so that presses wait for a step, one a step, and none is lost.
     /// </summary>
-    public static void StepFixed(double elapsed, in FrameInput input)
+    public static int StepsDue(double elapsed) => Current.Clock.Accumulate(elapsed);
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> steps of one frame of the clock each, the input's presses in the first: every
+    /// step is then as a headless step is, so the same input plays the same whatever the window's pace.
+    /// </summary>
+    public static void RunSteps(int steps, in FrameInput input)
     {
         var context = Current;
-        var pending = context.PendingInput;
-        pending = Merged(pending, input, context.HasPendingInput);
-        context.PendingInput = pending;
-        context.HasPendingInput = true;
-        var steps = context.Clock.Accumulate(elapsed);
         for (var i = 0; i < steps; i++)
         {
-            var frameInput = context.PendingInput;
-            context.PendingInput = WithoutEdges(frameInput);
-            Step(context.Clock.FrameCount == 0 ? 0 : context.Clock.StepSeconds, frameInput);
+            Step(context.Clock.FrameCount == 0 ? 0 : context.Clock.StepSeconds, i == 0 ? input : WithoutEdges(input));
         }
-    }
-
-    /// <summary>The latest hands, with every press and release since the last step.</summary>
-    private static FrameInput Merged(in FrameInput before, in FrameInput now, bool haveBefore)
-    {
-        if (!haveBefore)
-        {
-            return now;
-        }
-
-        var merged = now;
-        merged.PointerWentDown |= before.PointerWentDown;
-        merged.PointerReleased |= before.PointerReleased;
-        merged.ReleasedBeforePressed |= before.ReleasedBeforePressed || (before.PointerReleased && now.PointerWentDown);
-        merged.KeysWentDown.Add(before.KeysWentDown);
-
-        // A key pressed and let go before the step is held in it, as in a frame of its own.
-        merged.KeysHeld.Add(before.KeysWentDown);
-        for (var p = 0; p < PadSet.Count; p++)
-        {
-            merged.Pads[p].ButtonsWentDown |= before.Pads[p].ButtonsWentDown;
-        }
-
-        return merged;
     }
 
     private static void StepOnce(EngineContext context, double elapsed, in FrameInput input)

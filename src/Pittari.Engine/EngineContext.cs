@@ -69,11 +69,6 @@ public sealed class EngineContext
 
     internal string? PendingScene { get; set; }
 
-    /// <summary>A window's input since the last fixed step (see <see cref="Engine.StepFixed"/>).</summary>
-    internal FrameInput PendingInput;
-
-    internal bool HasPendingInput;
-
     /// <summary>The font's metrics, read on first use.</summary>
     public FontMetrics Font
     {

@@ -107,9 +107,6 @@ public struct KeySet
 
     public void Clear() => _bits = 0;
 
-    /// <summary>Adds every key of <paramref name="other"/>.</summary>
-    public void Add(KeySet other) => _bits |= other._bits;
-
     public readonly bool IsEmpty => _bits == 0;
 }
 

@@ -127,6 +127,13 @@ public class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time instead of 1/30 s: a stall of the host.</summary>
+    /// <summary>
+    /// When set, each frame steps as a window host's does: the real time this gives for the frame goes to the
+    /// engine's whole steps (<see cref="Engine.StepsDue"/>), so a frame may run no step, one or two; the input
+    /// waits for a frame with a step.
+    /// </summary>
+    public Func<double>? WindowPace { get; set; }
+
     public void StepAfter(double seconds)
     {
         _stall = seconds;
@@ -135,6 +142,18 @@ public class HeadlessHost : IDisposable
 
     private void StepOne()
     {
+        var due = 1;
+        var paced = WindowPace is not null && _stall is null;
+        if (paced)
+        {
+            due = Engine.StepsDue(WindowPace!());
+            if (due == 0)
+            {
+                _frame++;
+                return;
+            }
+        }
+
         _next.PointerPosition = _pointer;
         _next.PointerHeld = _pointerHeld;
         _next.KeysHeld = _held;
@@ -162,7 +181,15 @@ public class HeadlessHost : IDisposable
         _pressedOnce.Clear();
         _padsPressedOnce = default;
         _frame++;
-        Engine.Step(_stall ?? FrameSeconds, input);
+        if (paced)
+        {
+            Engine.RunSteps(due, input);
+        }
+        else
+        {
+            Engine.Step(_stall ?? FrameSeconds, input);
+        }
+
         _stall = null;
     }
 

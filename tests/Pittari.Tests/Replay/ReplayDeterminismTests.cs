@@ -30,7 +30,7 @@ public sealed class ReplayDeterminismTests : IDisposable
     /// A stage driven by a player of random habits: random stopping points (some runs through), random extra
     /// taps, brakes and pauses. Returns its summary, its results and the replay file it left.
     /// </summary>
-    private (string Summary, string Results, string File) PlayRandom(int line, int train, Random random)
+    private (string Summary, string Results, string File) PlayRandom(int line, int train, Random random, Func<double>? pace = null, int width = 1280, int height = 800)
     {
         GameSetup.Module.ResetState();
         Global.stage = line;
@@ -38,7 +38,8 @@ public sealed class ReplayDeterminismTests : IDisposable
         Global.trainType = train;
         day += TimeSpan.TicksPerDay;
         var before = ReplayFiles();
-        using var game = HeadlessGame.Start("GameScene", dataDir, resetGameState: false);
+        using var game = HeadlessGame.Start("GameScene", dataDir, screenWidth: width, screenHeight: height, resetGameState: false);
+        game.WindowPace = pace;
         var driver = new Driver(game);
         var summary = new RunSummary();
         driver.Step();
@@ -80,15 +81,25 @@ public sealed class ReplayDeterminismTests : IDisposable
                 }
                 else if (noise == 1)
                 {
-                    // A pause, unless the section ends in this very frame.
-                    game.Press(Key.Escape);
-                    for (var paused = random.Next(1, 20); paused > 0; paused--)
+                    // A pause, unless the section ends first; a window's frame may run no step, so each key waits for its effect.
+                    void StepUntil(Func<bool> done)
                     {
-                        driver.Step();
-                        summary.Observe();
+                        for (var i = 0; i < 20 && !done(); i++)
+                        {
+                            driver.Step();
+                            summary.Observe();
+                        }
                     }
 
                     game.Press(Key.Escape);
+                    StepUntil(() => main.getPauseMenu() is not null || main.getTask() != GameMain.TASK.NORMAL);
+                    if (main.getPauseMenu() is not null)
+                    {
+                        var paused = random.Next(1, 20);
+                        StepUntil(() => --paused < 0);
+                        game.Press(Key.Escape);
+                        StepUntil(() => main.getPauseMenu() is null);
+                    }
                 }
                 else if (float.IsNaN(target))
                 {
@@ -171,6 +182,39 @@ public sealed class ReplayDeterminismTests : IDisposable
             // Each line keeps the replays of its table's entries and no other.
             var entries = new Ranking(line).getRankingData().Where(e => e is not null).Select(e => ReplayStore.fileNameOf(line, e!.date.Ticks, e.score));
             Assert.Equal(entries.Order(), ReplayFiles().Select(Path.GetFileName).Where(n => n!.StartsWith($"line{line}-", StringComparison.Ordinal)).Order());
+        }
+    }
+
+    public static TheoryData<string, int, int> Paces => new()
+    {
+        // A window's frames: uncapped (a few ms each, jittering), paced near 30 a second, at two sizes.
+        { "uncapped", 1280, 800 },
+        { "uncapped", 960, 600 },
+        { "paced", 1280, 800 },
+        { "paced", 960, 600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Paces))]
+    public void RunsSteppedAsAWindowStepsThemReplayHeadlessToTheSameResults(string pacing, int width, int height)
+    {
+        var random = new Random(width + pacing.Length);
+        Func<double> pace = pacing == "uncapped"
+            ? () => 0.002 + random.NextDouble() * 0.01
+            : () => 1.0 / 30 + (random.NextDouble() - 0.5) * 0.008;
+        for (var run = 0; run < 5; run++)
+        {
+            var line = run % 5;
+            var (summary, results, file) = PlayRandom(line, (run + width) % 7, random, pace, width, height);
+            var watched = Watch(file, line, 1);
+
+            // Frames of at most one step see every section end as it happens; paced ones may run two steps.
+            if (pacing == "uncapped")
+            {
+                Assert.Equal(summary, watched.Summary);
+            }
+
+            Assert.Equal(results, watched.Results);
         }
     }
 }
