@@ -21,6 +21,8 @@ public static class Program
         new SoakMode(),
         new ReplayWindowMode(),
         new ReplaySizeMode(),
+        new IdleMode(),
+        new IdleWindowMode(),
     ];
 
     public static int Main(string[] args)

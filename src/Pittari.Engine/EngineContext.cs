@@ -121,6 +121,9 @@ public sealed class HostLink
 
     /// <summary>Paths of files dropped onto the window, oldest first, until the game takes them.</summary>
     public Queue<string> DroppedFiles { get; } = new();
+
+    /// <summary>Frames drawn into the window so far, kept by a host that leaves a frame unchanged since the last one undrawn.</summary>
+    public long FramesDrawn { get; set; }
 }
 
 /// <summary>The game clock: advanced by the host's elapsed real time, at most two frames a step, and not at all while paused.</summary>

@@ -24,6 +24,14 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
         if (!_music.TryGetValue(clip.FilePath, out var music))
         {
+            // One stream open at a time: each line's own music would otherwise stay open, decoder and buffers, for good.
+            foreach (var open in _music.Values)
+            {
+                Raylib.UnloadMusicStream(open);
+                LiveResources.Music(-1);
+            }
+
+            _music.Clear();
             music = Raylib.LoadMusicStream(clip.FilePath);
             _music[clip.FilePath] = music;
             LiveResources.Music(1);

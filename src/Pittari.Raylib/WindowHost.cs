@@ -35,6 +35,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Plays in the player's place: called before each step with the input read from the window, which it may change.</summary>
     public InputScript? Script { get; init; }
+
+    /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing; always so when uncapped).</summary>
+    public bool RedrawEveryFrame { get; init; }
 }
 
 /// <summary>Changes a frame's input before the engine steps with it.</summary>
@@ -210,6 +213,11 @@ public static class WindowHost
         var lastStep = nextFrame;
         var lastTrim = nextFrame;
         var pads = new PadReader();
+
+        // Measuring the frame rate, every frame is drawn.
+        var everyFrame = options.RedrawEveryFrame || options.Uncapped;
+        var shown = new ShownFrame(everyFrame);
+        list.CompareFrames = !everyFrame;
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
         {
@@ -276,6 +284,7 @@ public static class WindowHost
                 // The scene just left is garbage now, and a scene change is a moment where a pause goes unseen: collected
                 // here, what scripts leave behind never piles up for an hour before the collector gets to it.
                 GC.Collect();
+                renderer.SceneChanged();
                 NativeHeap.Trim();
                 lastTrim = now;
             }
@@ -298,15 +307,26 @@ public static class WindowHost
             if (minimised)
             {
                 // Nothing of it can be seen: the frame runs (a pause, a close) without being laid out or drawn.
+                shown.Hidden();
                 collector.Poll();
             }
             else
             {
                 list.Build(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Raylib.BeginDrawing();
-                renderer.Draw(list, context.Resources);
-                Raylib.EndDrawing();
-                collector.Collect();
+                if (shown.MustDraw(list, now))
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(list, context.Resources);
+                    Raylib.EndDrawing();
+                    collector.Collect();
+                    shown.Drew(now);
+                    host.FramesDrawn = shown.Drawn;
+                }
+                else
+                {
+                    // The window shows this frame already: no drawing and no swap, only the input poll EndDrawing makes.
+                    collector.Poll();
+                }
             }
 
             LastFrameBytes = (stepBytes, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepBytes - (stepStart - scriptStart));
@@ -351,6 +371,7 @@ public static class WindowHost
 
         XButtonEvents.Stop();
         XReturnKeys.Stop();
+        ShownFrame.Stop();
         KeepWindowBounds(context.Host);
         context.World.DestroyAll();
         options.AfterExit?.Invoke(context);
