@@ -268,6 +268,13 @@ public class GameMain : Scene
         byte bits;
         if (player is not null)
         {
+            if (player.finished)
+            {
+                // A record that ends before its stage does was not made by this stage logic: it goes no further.
+                ReplayWatch.leave(ReplayFile.MESSAGE_MISMATCH);
+                return;
+            }
+
             bits = player.next();
         }
         else
@@ -609,7 +616,12 @@ public class GameMain : Scene
                 // Watching saves nothing; the replay plays at the player's pace again for its result.
                 Engine.Current.Clock.StepsPerFrame = 1;
                 replayMark?.SetActive(false);
+                if (player.getReplay().score != window.getScore() || !player.finished)
+                {
+                    Tools.trace("[Replay] the run ended with " + window.getScore() + ", the record says " + player.getReplay().score);
+                }
             }
+
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
             window.placeHeadingMessage(Tools.getCenterMessageObj());
         }

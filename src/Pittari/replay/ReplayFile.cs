@@ -27,6 +27,7 @@ public static class ReplayFile
     public const string MESSAGE_DAMAGED = "リプレイを読めませんでした";
     public const string MESSAGE_OTHER_VERSION = "ちがうバージョンのリプレイです";
     public const string MESSAGE_STAGE_CHANGED = "コースが変わったため再生できません";
+    public const string MESSAGE_MISMATCH = "リプレイが途中で終わりました";
 
     /// <summary>This game's version, as written into its replays.</summary>
     public static string gameVersion { get; } = readGameVersion();

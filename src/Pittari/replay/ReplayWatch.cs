@@ -36,12 +36,15 @@ public static class ReplayWatch
         return null;
     }
 
-    /// <summary>Back to the title, with the player's own line and train.</summary>
-    public static void leave()
+    /// <summary>Back to the title, with the player's own line and train (and a message to show there).</summary>
+    public static void leave(string? message = null)
     {
         end();
+        pendingMessage = message;
         Tools.changeScene("TitleScene");
     }
+
+    private static string? pendingMessage;
 
     internal static void end()
     {
@@ -62,6 +65,12 @@ public static class ReplayWatch
     /// </summary>
     internal static void takeDroppedFile(bool allowed)
     {
+        if (pendingMessage is { } message)
+        {
+            pendingMessage = null;
+            Tools.showCenterBigMessage(message, Global.MESSAGE_SHOWING_TIME);
+        }
+
         var dropped = Engine.Current.Host.DroppedFiles;
         if (dropped.Count == 0)
         {
@@ -91,6 +100,7 @@ public static class ReplayWatch
     internal static void reset()
     {
         watching = null;
+        pendingMessage = null;
         savedStage = savedTrain = 0;
     }
 }

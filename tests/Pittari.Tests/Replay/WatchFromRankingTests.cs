@@ -151,4 +151,22 @@ public sealed class WatchFromRankingTests : TitleTest
         Assert.True(Driver.Main.isWatching());
         Assert.Equal(played, WatchToTheResult());
     }
+
+    [Fact]
+    public void ARecordThatEndsBeforeItsStageGoesBackToTheTitleSayingSo()
+    {
+        PlayOne();
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, ReplayStore.FOLDER)));
+        var replay = ReplayFile.read(File.ReadAllBytes(file), out _)!;
+        replay.runCount /= 2;
+        var cut = Path.Combine(dataDir, "cut" + ReplayFile.EXTENSION);
+        File.WriteAllBytes(cut, ReplayFile.write(replay));
+        startTitle();
+        game.DropFile(cut);
+        game.Step(3);
+        Assert.True(Driver.Main.isWatching());
+        Assert.True(game.StepUntil(() => game.SceneName == "TitleScene", 20000));
+        game.Step();
+        Assert.Equal(ReplayFile.MESSAGE_MISMATCH, game.View("CenterMessage").Text);
+    }
 }
