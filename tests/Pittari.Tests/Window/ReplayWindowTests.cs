@@ -28,6 +28,28 @@ public sealed class ReplayWindowTests
         return total;
     }
 
+    /// <summary>Watches a replay file on the headless host to its result; the total.</summary>
+    internal static int WatchHeadless(string dataDir, string file)
+    {
+        GameSetup.Module.ResetState();
+        var copy = Paths.NewTempDir("pittari-watch");
+        try
+        {
+            using var game = HeadlessGame.Start("TitleScene", copy, resetGameState: false);
+            game.Step();
+            var replay = ReplayStore.load(file, out var refusal);
+            Assert.True(replay is not null, refusal);
+            Assert.Null(ReplayWatch.start(replay!));
+            Assert.True(game.StepUntil(() => game.SceneName == "GameScene" && Driver.Main.getStageResult() is not null, 20000));
+            return Driver.Main.getStageResult()!.getScore();
+        }
+        finally
+        {
+            GameSetup.Module.ResetState();
+            Paths.DeleteQuietly(copy);
+        }
+    }
+
     [WindowFact]
     public void AnEntrysReplayIsWatchedFromTheRankingAt4xToItsResultAndSavesNothing() => Steps.Run(step =>
     {
