@@ -607,7 +607,7 @@ public class GameMain : Scene
             {
                 var ranking = new Ranking(Global.stage);
                 var score = window.getScore();
-                ranking.register(Global.stage, score, Global.trainType, 0, recorder.usable ? ticks => recorder.toReplay(Global.stage, Global.trainType, score, ticks) : null);
+                ranking.register(Global.stage, score, Global.trainType, 0, ticks => recorder.usable ? recorder.toReplay(Global.stage, Global.trainType, score, ticks) : null);
                 var (place, best) = UIStageResult.standingOf(ranking.getRankingData(), score);
                 window.setStanding(place, best);
             }
