@@ -42,8 +42,9 @@ public sealed class DriverAidTests : IDisposable
         "file Database/PlayData EDF3B50B2C77AE2D",
         "file Database/rankingData0 D5BE49A2EF6F0E65",
 
-        // The ranking entry's replay, the same with the aids on: they change nothing of the driving.
-        "file Replays/line0-638505760890000000-328.pittari-replay 2D166027C1BB8F41",
+        // The ranking entry's replay, the same with the aids on: they change nothing of the driving (its bytes
+        // hold the stage file's hash, so they change with the meadow's file).
+        "file Replays/line0-638505760890000000-328.pittari-replay 731720917F6EFAD4",
     };
 
     private static int FrameOf(float time) => (int)MathF.Round(time * 30);
