@@ -23,6 +23,7 @@ public static class Program
         new ReplaySizeMode(),
         new IdleMode(),
         new IdleWindowMode(),
+        new CullCompareMode(),
     ];
 
     public static int Main(string[] args)

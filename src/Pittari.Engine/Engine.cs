@@ -2,17 +2,19 @@ namespace Pittari.Platform;
 
 /// <summary>
 /// The engine core shared by both hosts: the running context, its scene, the frame step and scene loading.
-/// Hosts hand in the real time that passed and the input; everything here runs on the one main thread.
+/// Hosts hand in the real time that passed and the input. The current context belongs to the flow of
+/// calls that started it (a thread and the tasks it starts), so that games on other threads never meet;
+/// a host that runs several games in one thread makes its own current before each call.
 /// </summary>
 public static class Engine
 {
-    private static EngineContext? _current;
+    private static readonly AsyncLocal<EngineContext?> _current = new();
 
     /// <summary>The running game's context; a blank one until a host starts.</summary>
     public static EngineContext Current
     {
-        get => _current ??= new EngineContext();
-        set => _current = value;
+        get => _current.Value ??= new EngineContext();
+        set => _current.Value = value;
     }
 
     /// <summary>The objects of the running engine scene.</summary>
@@ -22,13 +24,22 @@ public static class Engine
 
     /// <summary>
     /// Builds a fresh context for a host that is starting, makes it current and lets the game register
-    /// its scripts and components in it (and, with <paramref name="resetGameState"/>, reset its own state).
+    /// its scripts and components in it. Without <paramref name="resetGameState"/> the game's state of the
+    /// context that was current is carried over; with it, the game starts its state afresh.
     /// </summary>
     public static EngineContext Start(IGameModule? game, IAudioDevice audio, int screenWidth, int screenHeight, string? dataDirectory, bool resetGameState)
     {
-        _current?.World.DestroyAll();
+        // A game started afresh may run beside the one that was current, which is left as it is; a game that
+        // carries on the current one's state replaces it, and its scene goes.
+        var previous = _current.Value;
         var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory);
-        _current = context;
+        if (!resetGameState && previous is not null)
+        {
+            previous.World.DestroyAll();
+            context.GameState = previous.GameState;
+        }
+
+        _current.Value = context;
         if (resetGameState)
         {
             game?.ResetState();
@@ -209,12 +220,12 @@ public static class Engine
     }
 }
 
-/// <summary>What a game gives the engine: its scripts and components, and how to put its own state back to a fresh start.</summary>
+/// <summary>What a game gives the engine: its scripts and components, and how to start its own state afresh.</summary>
 public interface IGameModule
 {
     /// <summary>Registers the scripts and components that the game's scenes and templates name.</summary>
     void Register(EngineContext context);
 
-    /// <summary>Puts the game's own process-wide state back to a fresh start.</summary>
+    /// <summary>Starts the game's own state afresh in the current context (<see cref="EngineContext.GameState"/>).</summary>
     void ResetState();
 }

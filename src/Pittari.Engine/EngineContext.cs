@@ -69,6 +69,9 @@ public sealed class EngineContext
 
     internal string? PendingScene { get; set; }
 
+    /// <summary>What the game keeps for this run; the engine only holds it, and it ends with the context.</summary>
+    public object? GameState { get; set; }
+
     /// <summary>The font's metrics, read on first use.</summary>
     public FontMetrics Font
     {

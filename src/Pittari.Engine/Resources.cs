@@ -10,18 +10,19 @@ namespace Pittari.Platform;
 /// </summary>
 public static class Resources
 {
-    private static string? _defaultRoot;
+    private static readonly string InstalledRoot = Path.Combine(AppContext.BaseDirectory, "resources");
+    private static readonly AsyncLocal<string?> _defaultRoot = new();
 
     /// <summary>The installed resource folder, "resources" beside the executable unless a test points elsewhere.</summary>
-    public static string DefaultRoot => _defaultRoot ??= Path.Combine(AppContext.BaseDirectory, "resources");
+    public static string DefaultRoot => _defaultRoot.Value ?? InstalledRoot;
 
-    /// <summary>The running game's resource folder. Setting it also makes it the folder of games started later.</summary>
+    /// <summary>The running game's resource folder. Setting it also makes it the folder of games started later in the same flow of calls.</summary>
     public static string Root
     {
         get => Engine.Current.Resources.Root;
         set
         {
-            _defaultRoot = value;
+            _defaultRoot.Value = value;
             Engine.Current.Resources.Root = value;
         }
     }

@@ -38,6 +38,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing; always so when uncapped).</summary>
     public bool RedrawEveryFrame { get; init; }
+
+    /// <summary>Draw every command with blending as it comes, hidden or not (for comparing the picture).</summary>
+    public bool DrawEverything { get; init; }
 }
 
 /// <summary>Changes a frame's input before the engine steps with it.</summary>
@@ -105,7 +108,7 @@ public static class WindowHost
         {
             if (traceStartup)
             {
-                Trace.Write($"startup: {what} at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+                Trace.Write($"startup: {what} at {SinceStart():0} ms");
             }
         }
 
@@ -125,7 +128,7 @@ public static class WindowHost
         var context = Engine.Start(options.Game, audio, width, height, options.DataDirectory, resetGameState: false);
         context.SceneFolders.AddRange(options.SceneFolders);
         var root = context.Resources.Root;
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer { Cull = !options.DrawEverything };
         renderer.BeginFont(root);
         renderer.BeginPreload(Engine.SceneFile(options.Scene), root);
 
@@ -205,6 +208,7 @@ public static class WindowHost
 
         var frames = 0;
         var measureStart = -1.0;
+        var measureCpu = TimeSpan.Zero;
         var input = default(FrameInput);
         var collector = new InputCollector(everyEdge, signals);
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
@@ -349,11 +353,13 @@ public static class WindowHost
                 if (frames == 10)
                 {
                     measureStart = Raylib.GetTime();
+                    measureCpu = CpuTime();
                 }
                 else if (measureStart >= 0 && Raylib.GetTime() - measureStart >= options.MeasureSeconds)
                 {
                     var seconds = Raylib.GetTime() - measureStart;
-                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0}"));
+                    var cpu = (CpuTime() - measureCpu).TotalMilliseconds / (frames - 10);
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0} cpu-ms-per-frame={cpu:0.000}"));
                     break;
                 }
             }
@@ -382,6 +388,22 @@ public static class WindowHost
     }
 
     /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
+    /// <summary>The CPU time of the whole process, the drawing driver's threads included.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    internal static TimeSpan CpuTime()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    // Apart, so that a start without tracing never loads the process library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static double SinceStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
     private static unsafe void SetIcon(string resourceRoot)
     {
         var images = new List<Image>();

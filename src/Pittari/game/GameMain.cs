@@ -23,7 +23,6 @@ public class GameMain : Scene
         STAGE_RESULT = 3,
     }
 
-    private static GameMain? instance;
     private BGController bgController = null!;
     private Map map = null!;
     private readonly Train train;
@@ -66,7 +65,7 @@ public class GameMain : Scene
 
     public GameMain()
     {
-        instance = this;
+        GameRun.Current.gameMain = this;
         if (ReplayWatch.watching is { } watched)
         {
             player = new ReplayPlayer(watched);
@@ -131,7 +130,7 @@ public class GameMain : Scene
 
     public static GameMain getInstance()
     {
-        return instance!;
+        return GameRun.Current.gameMain!;
     }
 
     private void stageInit()
@@ -753,6 +752,4 @@ public class GameMain : Scene
     internal ReplayRecorder getRecorder() => recorder;
 
     internal bool isWatching() => player is not null;
-
-    internal static void resetInstance() => instance = null;
 }

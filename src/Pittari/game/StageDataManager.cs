@@ -31,9 +31,6 @@ public class StageDataManager
     /// <summary>The longest station name, in characters: it fits the stage's information line and the station boards.</summary>
     public const int STATION_NAME_MAX = 10;
 
-    private static StageData?[] stageData = new StageData?[StageMax];
-    private static string? loadedRoot;
-
     protected StageDataManager()
     {
     }
@@ -44,13 +41,14 @@ public class StageDataManager
     /// </summary>
     public static StageData getStageData(int index)
     {
+        var run = GameRun.Current;
         ensureLoaded();
-        if (index >= 0 && index < StageMax && stageData[index] is { } stage)
+        if (index >= 0 && index < StageMax && run.stageData[index] is { } stage)
         {
             return stage;
         }
 
-        foreach (var s in stageData)
+        foreach (var s in run.stageData)
         {
             if (s is not null)
             {
@@ -64,7 +62,7 @@ public class StageDataManager
     public static bool isPlayable(int index)
     {
         ensureLoaded();
-        return index >= 0 && index < StageMax && stageData[index] is not null;
+        return index >= 0 && index < StageMax && GameRun.Current.stageData[index] is not null;
     }
 
     /// <summary>The numbers of the stages that loaded, in order.</summary>
@@ -74,7 +72,7 @@ public class StageDataManager
         var list = new List<int>();
         for (var i = 0; i < StageMax; i++)
         {
-            if (stageData[i] is not null)
+            if (GameRun.Current.stageData[i] is not null)
             {
                 list.Add(i);
             }
@@ -90,25 +88,51 @@ public class StageDataManager
         var names = new string[StageMax];
         for (var i = 0; i < StageMax; i++)
         {
-            names[i] = stageData[i]?.name ?? string.Empty;
+            names[i] = GameRun.Current.stageData[i]?.name ?? string.Empty;
         }
 
         return names;
     }
 
+    // The stage files as read from each resource folder, shared by the games of the process: nothing changes
+    // them once read, and a game's start need not read them again.
+    private static readonly Dictionary<string, StageData?[]> readFolders = new();
+
     /// <summary>Reads the files again (after the resources changed).</summary>
-    internal static void reload() => loadedRoot = null;
+    internal static void reload()
+    {
+        GameRun.Current.stageDataRoot = null;
+        lock (readFolders)
+        {
+            readFolders.Remove(Resources.Root);
+        }
+    }
 
     private static void ensureLoaded()
     {
+        var run = GameRun.Current;
         var root = Resources.Root;
-        if (loadedRoot == root)
+        if (run.stageDataRoot == root)
         {
             return;
         }
 
-        loadedRoot = root;
-        stageData = new StageData?[StageMax];
+        lock (readFolders)
+        {
+            if (!readFolders.TryGetValue(root, out var read))
+            {
+                read = readFolder(root);
+                readFolders[root] = read;
+            }
+
+            run.stageData = read;
+            run.stageDataRoot = root;
+        }
+    }
+
+    private static StageData?[] readFolder(string root)
+    {
+        var read = new StageData?[StageMax];
         for (var i = 0; i < StageMax; i++)
         {
             var file = fileName(i);
@@ -118,8 +142,10 @@ public class StageDataManager
                 continue;
             }
 
-            stageData[i] = parse(i, file, json);
+            read[i] = parse(i, file, json);
         }
+
+        return read;
     }
 
     internal static string fileName(int number) => STAGE_FOLDER + "stage" + number.ToString(CultureInfo.InvariantCulture) + ".json";

@@ -4,19 +4,6 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static int lastStickX;
-    private static int lastStickY;
-    private static float pushXStartTime;
-    private static float pushYStartTime;
-    private static int repeatingStickX;
-    private static int repeatingStickY;
-    private static float KEY_REPEAT_START_TIME = 0.4f;
-    private static int repeatingCount;
-
-    // The frame and the scene of the last keyRepeatCheck; far from any frame when it never ran.
-    private static int repeatCheckedFrame = int.MinValue;
-    private static WeakReference<World>? repeatWorld;
-
     public static bool getTouchDown() => Input.GetMouseButtonDown(0);
 
     public static bool getTouchUp() => Input.GetMouseButtonUp(0);
@@ -45,7 +32,7 @@ public static partial class Tools
             return right ? 1 : -1;
         }
 
-        return repeatIsCurrent() ? repeatingStickX : 0;
+        return repeatIsCurrent() ? GameRun.Current.repeatingStickX : 0;
     }
 
     public static int getDigitalStickYDown()
@@ -57,7 +44,7 @@ public static partial class Tools
             return up ? 1 : -1;
         }
 
-        return repeatIsCurrent() ? repeatingStickY : 0;
+        return repeatIsCurrent() ? GameRun.Current.repeatingStickY : 0;
     }
 
     /// <summary>
@@ -66,80 +53,83 @@ public static partial class Tools
     /// </summary>
     private static bool repeatIsCurrent()
     {
-        var since = (long)Time.frameCount - repeatCheckedFrame;
-        return since is 0 or 1 && repeatWorld is not null && repeatWorld.TryGetTarget(out var world) && world == Engine.World;
+        var run = GameRun.Current;
+        var since = (long)Time.frameCount - run.repeatCheckedFrame;
+        return since is 0 or 1 && run.repeatWorld is not null && run.repeatWorld.TryGetTarget(out var world) && world == Engine.World;
     }
 
     /// <summary>Run once a frame by a scene that wants held arrow keys to repeat.</summary>
     public static void keyRepeatCheck()
     {
+        var run = GameRun.Current;
         if (!repeatIsCurrent())
         {
             // A key held since another scene starts a fresh delay.
-            lastStickX = lastStickY = 0;
-            repeatingCount = 0;
-            repeatWorld = new WeakReference<World>(Engine.World);
+            run.lastStickX = run.lastStickY = 0;
+            run.repeatingCount = 0;
+            run.repeatWorld = new WeakReference<World>(Engine.World);
         }
 
-        repeatCheckedFrame = Time.frameCount;
+        run.repeatCheckedFrame = Time.frameCount;
         var now = Time.time;
         var x = heldAxis(GameAction.Right, GameAction.Left);
-        repeatingStickX = 0;
-        repeatingStickY = 0;
+        run.repeatingStickX = 0;
+        run.repeatingStickY = 0;
         var repeat = false;
-        if (x != 0 && lastStickX == 0)
+        if (x != 0 && run.lastStickX == 0)
         {
-            pushXStartTime = now;
+            run.pushXStartTime = now;
         }
-        else if (x != 0 && lastStickX != 0 && now - pushXStartTime >= KEY_REPEAT_START_TIME)
+        else if (x != 0 && run.lastStickX != 0 && now - run.pushXStartTime >= run.KEY_REPEAT_START_TIME)
         {
             repeat = true;
-            if (repeatingCount == 0)
+            if (run.repeatingCount == 0)
             {
-                repeatingStickX = x;
+                run.repeatingStickX = x;
             }
         }
 
-        lastStickX = x;
+        run.lastStickX = x;
 
         var y = heldAxis(GameAction.Up, GameAction.Down);
-        if (y != 0 && lastStickY == 0)
+        if (y != 0 && run.lastStickY == 0)
         {
-            pushYStartTime = now;
+            run.pushYStartTime = now;
         }
-        else if (y != 0 && lastStickY != 0 && now - pushYStartTime >= KEY_REPEAT_START_TIME)
+        else if (y != 0 && run.lastStickY != 0 && now - run.pushYStartTime >= run.KEY_REPEAT_START_TIME)
         {
             repeat = true;
-            if (repeatingCount == 0)
+            if (run.repeatingCount == 0)
             {
-                repeatingStickY = y;
+                run.repeatingStickY = y;
             }
         }
 
-        lastStickY = y;
+        run.lastStickY = y;
 
         if (repeat)
         {
-            repeatingCount += 2;
-            if (repeatingCount >= 4)
+            run.repeatingCount += 2;
+            if (run.repeatingCount >= 4)
             {
-                repeatingCount = 0;
+                run.repeatingCount = 0;
             }
         }
         else
         {
-            repeatingCount = 0;
+            run.repeatingCount = 0;
         }
     }
 
     internal static void resetInputState()
     {
-        lastStickX = lastStickY = 0;
-        pushXStartTime = pushYStartTime = 0;
-        repeatingStickX = repeatingStickY = 0;
-        KEY_REPEAT_START_TIME = 0.4f;
-        repeatingCount = 0;
-        repeatCheckedFrame = int.MinValue;
-        repeatWorld = null;
+        var run = GameRun.Current;
+        run.lastStickX = run.lastStickY = 0;
+        run.pushXStartTime = run.pushYStartTime = 0;
+        run.repeatingStickX = run.repeatingStickY = 0;
+        run.KEY_REPEAT_START_TIME = 0.4f;
+        run.repeatingCount = 0;
+        run.repeatCheckedFrame = int.MinValue;
+        run.repeatWorld = null;
     }
 }

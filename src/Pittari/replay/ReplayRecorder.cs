@@ -11,9 +11,6 @@ public sealed class ReplayRecorder
 {
     public const int CAPACITY = 16384;
 
-    // One set of buffers for the process's stages, one at a time: a stage start allocates nothing either.
-    private static ReplayRecorder? shared;
-
     private readonly byte[] bits = new byte[CAPACITY];
     private readonly int[] lengths = new int[CAPACITY];
     private int runCount;
@@ -23,7 +20,9 @@ public sealed class ReplayRecorder
     /// <summary>The recorder of a stage that starts now, empty.</summary>
     public static ReplayRecorder forNewRun()
     {
-        var recorder = shared ??= new ReplayRecorder();
+        // One set of buffers for a run's stages, one at a time: a stage start allocates nothing either.
+        var run = GameRun.Current;
+        var recorder = run.recorder ??= new ReplayRecorder();
         recorder.runCount = 0;
         recorder.steps = 0;
         recorder.spoilt = false;

@@ -10,10 +10,7 @@ public static class ReplayWatch
 {
     public const string MARK = "リプレイ";
 
-    private static int savedStage;
-    private static int savedTrain;
-
-    public static Replay? watching { get; private set; }
+    public static Replay? watching => GameRun.Current.watchedReplay;
 
     /// <summary>Starts the stage from the replay; a replay that can't be played gives its message instead.</summary>
     public static string? start(Replay replay)
@@ -23,13 +20,14 @@ public static class ReplayWatch
             return refusal;
         }
 
-        if (watching is null)
+        var run = GameRun.Current;
+        if (run.watchedReplay is null)
         {
-            savedStage = Global.stage;
-            savedTrain = Global.trainType;
+            run.watchSavedStage = Global.stage;
+            run.watchSavedTrain = Global.trainType;
         }
 
-        watching = replay;
+        run.watchedReplay = replay;
         Global.stage = replay.stage;
         Global.trainType = replay.trainType;
         Tools.changeScene("GameScene");
@@ -40,23 +38,22 @@ public static class ReplayWatch
     public static void leave(string? message = null)
     {
         end();
-        pendingMessage = message;
+        GameRun.Current.watchMessage = message;
         Tools.changeScene("TitleScene");
     }
-
-    private static string? pendingMessage;
 
     internal static void end()
     {
         Engine.Current.Clock.StepsPerFrame = 1;
-        if (watching is null)
+        var run = GameRun.Current;
+        if (run.watchedReplay is null)
         {
             return;
         }
 
-        watching = null;
-        Global.stage = savedStage;
-        Global.trainType = savedTrain;
+        run.watchedReplay = null;
+        Global.stage = run.watchSavedStage;
+        Global.trainType = run.watchSavedTrain;
     }
 
     /// <summary>
@@ -65,9 +62,9 @@ public static class ReplayWatch
     /// </summary>
     internal static void takeDroppedFile(bool allowed)
     {
-        if (pendingMessage is { } message)
+        if (GameRun.Current.watchMessage is { } message)
         {
-            pendingMessage = null;
+            GameRun.Current.watchMessage = null;
             Tools.showCenterBigMessage(message, Global.MESSAGE_SHOWING_TIME);
         }
 
@@ -97,10 +94,4 @@ public static class ReplayWatch
         }
     }
 
-    internal static void reset()
-    {
-        watching = null;
-        pendingMessage = null;
-        savedStage = savedTrain = 0;
-    }
 }

@@ -10,40 +10,60 @@ public static class GameSettings
 {
     public const int VOLUME_MAX = Settings.VolumeMax;
 
-    private static int music = VOLUME_MAX;
-    private static int effects = VOLUME_MAX;
-    private static (int X, int Y, int Width, int Height)? bounds;
-
     /// <summary>Music volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int musicVolume
     {
-        get => music;
-        set => music = Math.Clamp(value, 0, VOLUME_MAX);
+        get => GameRun.Current.musicVolume;
+        set => GameRun.Current.musicVolume = Math.Clamp(value, 0, VOLUME_MAX);
     }
 
     /// <summary>Sound-effect volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int effectsVolume
     {
-        get => effects;
-        set => effects = Math.Clamp(value, 0, VOLUME_MAX);
+        get => GameRun.Current.effectsVolume;
+        set => GameRun.Current.effectsVolume = Math.Clamp(value, 0, VOLUME_MAX);
     }
 
-    public static bool fullscreen { get; set; }
+    public static bool fullscreen
+    {
+        get => GameRun.Current.fullscreen;
+        set => GameRun.Current.fullscreen = value;
+    }
 
     /// <summary>The stage buttons show their keys and pad buttons beside the touch instructions.</summary>
-    public static bool keyGuide { get; set; } = true;
+    public static bool keyGuide
+    {
+        get => GameRun.Current.keyGuide;
+        set => GameRun.Current.keyGuide = value;
+    }
 
     /// <summary>A stage shows the distance to the stopping point and marks what is to be lined up.</summary>
-    public static bool stopAssist { get; set; }
+    public static bool stopAssist
+    {
+        get => GameRun.Current.stopAssist;
+        set => GameRun.Current.stopAssist = value;
+    }
 
     /// <summary>Stops name their offset in metres, a stop short gets a hint, the result shows the total large.</summary>
-    public static bool detailedResults { get; set; }
+    public static bool detailedResults
+    {
+        get => GameRun.Current.detailedResults;
+        set => GameRun.Current.detailedResults = value;
+    }
 
     /// <summary>An arrival chime, a fanfare for a new train and a start call.</summary>
-    public static bool extraSounds { get; set; }
+    public static bool extraSounds
+    {
+        get => GameRun.Current.extraSounds;
+        set => GameRun.Current.extraSounds = value;
+    }
 
     /// <summary>The hint on going on after resting short of a platform has been shown; it is not shown in later runs.</summary>
-    public static bool shortStopHintSeen { get; set; }
+    public static bool shortStopHintSeen
+    {
+        get => GameRun.Current.shortStopHintSeen;
+        set => GameRun.Current.shortStopHintSeen = value;
+    }
 
     /// <summary>
     /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
@@ -51,8 +71,8 @@ public static class GameSettings
     /// </summary>
     public static (int X, int Y, int Width, int Height)? windowBounds
     {
-        get => bounds;
-        set => bounds = value is { } b ? Settings.ClampWindow(b) : null;
+        get => GameRun.Current.windowBounds;
+        set => GameRun.Current.windowBounds = value is { } b ? Settings.ClampWindow(b) : null;
     }
 
     /// <summary>Reads settings.json (the player's copy over the packager's) and applies what it holds.</summary>

@@ -1,10 +1,12 @@
 using System.Runtime.InteropServices;
 using Pittari.Platform.RaylibHost;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.Window;
 
 /// <summary>The empty compose table the window opens with, and the player's own setting put back after.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ComposeTableTests
 {
     [DllImport("libc.so.6", EntryPoint = "getenv")]

@@ -2,11 +2,13 @@ using Pittari.EngineFixture;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Pittari.Platform.RaylibHost;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.Window;
 
 /// <summary>The window's audio device on a machine without a sound card.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class SilentAudioTests : IDisposable
 {
     private readonly HeadlessHost game = HeadlessHost.Start("EngineFixture", FixtureModule.Instance, sceneFolders: [FixtureModule.SceneFolder]);
