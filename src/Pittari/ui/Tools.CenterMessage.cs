@@ -21,6 +21,7 @@ public static partial class Tools
         var outline = obj.GetComponent<Outline>() ?? obj.AddComponent(new Outline());
         outline.effectColor = new Color(0, 0, 1, 1);
         GOH.setTextColor(obj, new Color(1, 1, 1, 1));
+        obj.AddComponent(new Reported());
         obj.SetParent(canvasObject, false);
         if (run.centerMessagePositionSettedFlag && canvasObject is not null)
         {

@@ -52,6 +52,8 @@ public class UIInformationWindow : UIBase
         width = 800;
         height = 500;
         backFrameObj = GOH.instantiateUIImage(canvasObj);
+        backFrameObj.name = "informationWindow";
+        backFrameObj.AddComponent(new Reported());
         GOH.setTexture(backFrameObj, "infoWindowFrame", true);
         objText = GOH.instantiateText(canvasObj);
         GOH.setText(objText, string.Empty);

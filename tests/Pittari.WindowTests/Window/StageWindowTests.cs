@@ -9,28 +9,20 @@ namespace Pittari.Tests.Window;
 /// Stage play in a real window, driven with real clicks on the places the game reports for its buttons, and
 /// judged by screenshots and saved files.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class StageWindowTests
 {
     private const string Accelerator = "UIButton:連打で 加速";
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
     private const string StartEntry = "UIButton:すたーと";
 
-    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6. The center message
-    // stands right of the driver, its centre at (528, 298) canvas units, (845, 323) pixels.
-    private static readonly Rect Message = new(645, 255, 400, 120);
-    private static readonly Rect Digit = new(795, 265, 100, 110);
+    private const string MessagePrefix = "CenterMessage:";
 
-    // Only a message of several characters reaches this far left of the centre, and only "すた～と！" this far
-    // down; a digit that has just appeared is stretched wide but not yet to its height.
-    private static readonly Rect MessageLeft = new(625, 275, 140, 90);
-    private static readonly Rect BelowDigits = new(645, 387, 400, 14);
+    // What is drawn, in window pixels: 1280 × 800 shows the 800 × 500 canvas at scale 1.6.
     private static readonly Rect Scenery = new(0, 60, 400, 380);
     private static readonly Rect PlatformWall = new(0, 490, 1280, 100);
 
     // The stage result window is 640 × 480 canvas units in the centre: its orange border runs down both sides.
-    private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
-    private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
 
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb Wall = new(178, 172, 165);
@@ -54,7 +46,7 @@ public sealed class StageWindowTests
         step("the countdown");
         var countdown = Screen.WaitFor(
             display,
-            s => Count(s, MessageOutline, probe.ToScreen(Digit), 40) > 150 && Count(s, MessageOutline, probe.ToScreen(MessageLeft), 40) == 0,
+            s => MessageInk(s, probe, text => text is "3" or "2" or "1") > 150,
             20,
             "a countdown digit",
             "stage-timeout");
@@ -95,7 +87,7 @@ public sealed class StageWindowTests
         step("let go of the brake");
         probe.WaitFrames(6);
         Assert.Equal(0, stopped.Differing(Screen.Grab(display), scenery));
-        Assert.Equal(0, Count(stopped, MessageOutline, probe.ToScreen(Message), 40));
+        Assert.DoesNotContain(probe.Objects, o => o.Name.StartsWith(MessagePrefix, StringComparison.Ordinal));
 
         // Full speed is 40 taps' worth and coasting loses 12 units/s², so a few taps per second carry the train
         // the 2400 units to the first station in a dozen seconds.
@@ -115,7 +107,7 @@ public sealed class StageWindowTests
                 screen.SaveArtifact("stage-driving");
             }
 
-            if (Count(screen, MessageOutline, probe.ToScreen(Message), 40) > 1500)
+            if (MessageInk(screen, probe, _ => true) > 1500)
             {
                 screen.SaveArtifact("stage-section");
                 break;
@@ -131,90 +123,95 @@ public sealed class StageWindowTests
         Assert.True(sawPlatform, "the next station's platform never came into view before the section ended");
     });
 
-    [WindowFact]
-    public void AStageDrivenThroughEndsInTheResultWindowThenATapLeadsToTheTitleAndTheRankingIsSaved() => Steps.Run(step =>
+    /// <summary>A class of its own, so that it runs beside the first section on a screen of its own.</summary>
+    [LongRunning]
+    public sealed class ToTheResult
     {
-        // The fastest train (700系: 35 units/s per tap, up to 1200) crosses the 20400-unit line in about 20 s.
-        step("start the game with the fastest train chosen");
-        var dataDir = Paths.NewTempDir("pittari-data");
-        try
+        [WindowFact]
+        public void AStageDrivenThroughEndsInTheResultWindowThenATapLeadsToTheTitleAndTheRankingIsSaved() => Steps.Run(step =>
         {
-            var database = Directory.CreateDirectory(Path.Combine(dataDir, "Database")).FullName;
-            File.WriteAllBytes(Path.Combine(database, "PlayData"), Ints(1, 7, 5));
-
-            var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
-            var probe = GameProbe.Attach(game);
-            Park(display);
-
-            step("the title menu");
-            probe.WaitForScene("TitleScene");
-            var startEntry = probe.RectOf(StartEntry);
-            Screen.WaitFor(display, s => IsTitleMenu(s, probe), 20, "the title menu", "stage-timeout");
-
-            step("start the stage");
-            var pointer = new Pointer(display);
-            pointer.Click(startEntry.CentreX, startEntry.CentreY);
-            var line = probe.RectOf("UIButton:草原 きろくなし");
-            pointer.Click(line.CentreX, line.CentreY);
-            probe.WaitForScene("GameScene");
-            var accel = probe.RectOf(Accelerator);
-            WaitForStartMessage(display, probe);
-
-            step("drive through to the result window");
-            var clock = Stopwatch.StartNew();
-            Screen result;
-            while (true)
+            // The fastest train (700系: 35 units/s per tap, up to 1200) crosses the 20400-unit line in about 20 s.
+            step("start the game with the fastest train chosen");
+            var dataDir = Paths.NewTempDir("pittari-data");
+            try
             {
-                Tapping(display, accel.CentreX, accel.CentreY, 4);
-                result = Screen.Grab(display);
-                if (IsResultWindow(result, probe))
+                var database = Directory.CreateDirectory(Path.Combine(dataDir, "Database")).FullName;
+                File.WriteAllBytes(Path.Combine(database, "PlayData"), Ints(1, 7, 5));
+
+                var display = Display.Get();
+                using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+                var probe = GameProbe.Attach(game);
+                Park(display);
+
+                step("the title menu");
+                probe.WaitForScene("TitleScene");
+                var startEntry = probe.RectOf(StartEntry);
+                Screen.WaitFor(display, s => IsTitleMenu(s, probe), 20, "the title menu", "stage-timeout");
+
+                step("start the stage");
+                var pointer = new Pointer(display);
+                pointer.Click(startEntry.CentreX, startEntry.CentreY);
+                var line = probe.RectOf("UIButton:草原 きろくなし");
+                pointer.Click(line.CentreX, line.CentreY);
+                probe.WaitForScene("GameScene");
+                var accel = probe.RectOf(Accelerator);
+                WaitForStartMessage(display, probe);
+
+                step("drive through to the result window");
+                var clock = Stopwatch.StartNew();
+                Screen result;
+                while (true)
                 {
-                    break;
+                    Tapping(display, accel.CentreX, accel.CentreY, 4);
+                    result = Screen.Grab(display);
+                    if (IsResultWindow(result, probe))
+                    {
+                        break;
+                    }
+
+                    if (clock.Elapsed > TimeSpan.FromSeconds(60))
+                    {
+                        result.SaveArtifact("stage-result-timeout");
+                        Assert.Fail($"no result window after {clock.Elapsed.TotalSeconds:0} s of driving");
+                    }
                 }
 
-                if (clock.Elapsed > TimeSpan.FromSeconds(60))
-                {
-                    result.SaveArtifact("stage-result-timeout");
-                    Assert.Fail($"no result window after {clock.Elapsed.TotalSeconds:0} s of driving");
-                }
+                result.SaveArtifact("stage-result");
+
+                // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
+                step("the result's prompt");
+                var prompt = probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on").Screen;
+
+                // The game reports the result's lines: between the total and the prompt the window is bare.
+                step("the result's lines");
+                var lines = probe.Objects;
+                Assert.Contains(lines, o => o.Name.StartsWith("resultRow4:区間4 ", StringComparison.Ordinal));
+                var row = lines.First(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)).Screen;
+                var total = lines.First(o => o.Name.StartsWith("resultTotalScore:合計てんすう:", StringComparison.Ordinal)).Screen;
+                var fill = new Rect(row.X, total.Y + total.Height + 4, row.Width, prompt.Y - (total.Y + total.Height) - 8);
+                Assert.True(fill.Height > 40, $"no room between the total {total} and the prompt {prompt}");
+                Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
+
+                step("a tap leads to the title");
+                pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
+                probe.WaitForScene("TitleScene");
+                probe.WaitForObject(StartEntry);
+                var title = Screen.WaitFor(display, s => IsTitleMenu(s, probe), 10, "the title after the result", "stage-timeout");
+                title.SaveArtifact("stage-result-title");
+
+                step("the ranking is saved");
+                var ranking = File.ReadAllBytes(Path.Combine(database, "rankingData0"));
+                Assert.Equal(28, ranking.Length);
+                Assert.Equal((1, 1), (BitConverter.ToInt32(ranking, 0), BitConverter.ToInt32(ranking, 4)));
+                Assert.InRange(BitConverter.ToInt32(ranking, 8), 0, 120);
+                Assert.Equal(5, BitConverter.ToInt32(ranking, 12));
             }
-
-            result.SaveArtifact("stage-result");
-
-            // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
-            step("the result's prompt");
-            var prompt = probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on").Screen;
-
-            // The game reports the result's lines: between the total and the prompt the window is bare.
-            step("the result's lines");
-            var lines = probe.Objects;
-            Assert.Contains(lines, o => o.Name.StartsWith("resultRow4:区間4 ", StringComparison.Ordinal));
-            var row = lines.First(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)).Screen;
-            var total = lines.First(o => o.Name.StartsWith("resultTotalScore:合計てんすう:", StringComparison.Ordinal)).Screen;
-            var fill = new Rect(row.X, total.Y + total.Height + 4, row.Width, prompt.Y - (total.Y + total.Height) - 8);
-            Assert.True(fill.Height > 40, $"no room between the total {total} and the prompt {prompt}");
-            Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
-
-            step("a tap leads to the title");
-            pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
-            probe.WaitForScene("TitleScene");
-            probe.WaitForObject(StartEntry);
-            var title = Screen.WaitFor(display, s => IsTitleMenu(s, probe), 10, "the title after the result", "stage-timeout");
-            title.SaveArtifact("stage-result-title");
-
-            step("the ranking is saved");
-            var ranking = File.ReadAllBytes(Path.Combine(database, "rankingData0"));
-            Assert.Equal(28, ranking.Length);
-            Assert.Equal((1, 1), (BitConverter.ToInt32(ranking, 0), BitConverter.ToInt32(ranking, 4)));
-            Assert.InRange(BitConverter.ToInt32(ranking, 8), 0, 120);
-            Assert.Equal(5, BitConverter.ToInt32(ranking, 12));
-        }
-        finally
-        {
-            Paths.DeleteQuietly(dataDir);
-        }
-    });
+            finally
+            {
+                Paths.DeleteQuietly(dataDir);
+            }
+        });
+    }
 
     /// <summary>The menu's dark frame around the entries the game reports.</summary>
     private static bool IsTitleMenu(Screen s, GameProbe probe)
@@ -224,14 +221,24 @@ public sealed class StageWindowTests
     }
 
     private static bool IsResultWindow(Screen s, GameProbe probe)
-        => Count(s, ResultBorder, probe.ToScreen(ResultLeftBorder), 24) > 2000 && Count(s, ResultBorder, probe.ToScreen(ResultRightBorder), 24) > 2000;
+        => DesktopPlayTests.IsResultWindow(s, probe, ResultBorder);
 
     private static Screen WaitForStartMessage(Display display, GameProbe probe) => Screen.WaitFor(
         display,
-        s => Count(s, MessageOutline, probe.ToScreen(MessageLeft), 40) > 400 && Count(s, MessageOutline, probe.ToScreen(BelowDigits), 40) > 200,
+        s => MessageInk(s, probe, text => text == "すた～と！") > 600,
         20,
         "the start message",
         "stage-timeout");
+
+    /// <summary>
+    /// The center message's outline pixels on the screen, where the game reports the message, when its text is
+    /// one the test looks for (else 0).
+    /// </summary>
+    private static int MessageInk(Screen s, GameProbe probe, Func<string, bool> text)
+        => probe.Objects.LastOrDefault(o => o.Name.StartsWith(MessagePrefix, StringComparison.Ordinal)) is { Name: not null } message
+            && text(message.Name[MessagePrefix.Length..])
+            ? Count(s, MessageOutline, message.Screen, 40)
+            : 0;
 
     /// <summary>Grabs the screen until the scenery stands still between two grabs some frames apart.</summary>
     private static Screen WaitUntilStill(Display display, GameProbe probe, Rect scenery, int seconds)

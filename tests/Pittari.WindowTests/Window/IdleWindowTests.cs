@@ -7,7 +7,6 @@ namespace Pittari.Tests.Window;
 /// An idle title in a real window: frames that look like the one shown are not drawn again, yet the window
 /// goes on showing the title, shows it again once another window uncovers it, and shows a change at once.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class IdleWindowTests
 {
     private static readonly string[] Entries = ["UIButton:すたーと", "UIButton:遊び方", "UIButton:ランキング", "UIButton:ほしぞら工房の他アプリ"];

@@ -5,7 +5,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>The window changes shape while a screen runs: the screen fills the new shape to its edges at once.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ResizeWindowTests
 {
     private static readonly Rgb Black = new(0, 0, 0);

@@ -8,7 +8,6 @@ namespace Pittari.Tests.Window;
 /// The window leaves out what opaque pictures hide and draws those without blending: the same frames drawn
 /// that way and every command blended as it comes give the same pixels.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class CulledDrawWindowTests
 {
     [WindowTheory]

@@ -7,7 +7,6 @@ namespace Pittari.Tests.Window;
 /// The title menu, its windows and the ending in a real window, used with real clicks on the places the game
 /// reports for its entries and buttons.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class TitleWindowTests
 {
     private const string Start = "UIButton:すたーと";
@@ -19,14 +18,15 @@ public sealed class TitleWindowTests
     private const string PreviousPage = "UIButton:前ページ";
     private const string Close = "UIButton:閉じる";
     private const string FirstStage = "UIButton:草原";
+    private const string InformationWindow = "informationWindow:infoWindowFrame";
 
     // The stage menu of すたーと: each line with its best total.
     private const string FirstLine = "UIButton:草原 きろくなし";
     private const string Accelerator = "UIButton:連打で 加速";
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
 
-    // What is drawn, in window pixels. The information window fills the canvas, the page buttons inside its
-    // bottom right; a table has its heading at the top and its column headings under it.
+    // What is drawn, in pixels from the top left of the information window the game reports: the page buttons
+    // inside its bottom right; a table has its heading at the top and its column headings under it.
     private static readonly Rect WindowFillArea = new(800, 200, 400, 300);
     private static readonly Rect WindowLeftBorder = new(6, 100, 6, 500);
     private static readonly Rect PagedWindowBottomBorder = new(40, 783, 560, 6);
@@ -84,7 +84,7 @@ public sealed class TitleWindowTests
 
         step("turn to the next page");
         Click(pointer, probe.RectOf(NextPage));
-        Screen.WaitFor(display, s => page1.Differing(s, probe.ToScreen(PageText)) > 2000, 5, "the next page", "title-timeout");
+        Screen.WaitFor(display, s => page1.Differing(s, InWindow(probe, PageText)) > 2000, 5, "the next page", "title-timeout");
         probe.WaitForObject(PreviousPage);
 
         step("close how to play");
@@ -108,8 +108,8 @@ public sealed class TitleWindowTests
         Click(pointer, stage);
         var ranking = Screen.WaitFor(display, s => IsInformationWindow(s, probe, FullWindowBottomBorder), 5, "the ranking window", "title-timeout");
         ranking.SaveArtifact("ranking");
-        Assert.True(ranking.CountNear(TextDark, probe.ToScreen(RankingHeaderRight), 40) > 500, "no column headings in the ranking");
-        Assert.True(ranking.CountNear(TextDark, probe.ToScreen(RankingPlaces), 40) > 1000, "no places in the ranking");
+        Assert.True(ranking.CountNear(TextDark, InWindow(probe, RankingHeaderRight), 40) > 500, "no column headings in the ranking");
+        Assert.True(ranking.CountNear(TextDark, InWindow(probe, RankingPlaces), 40) > 1000, "no places in the ranking");
 
         step("close the ranking");
         pointer.Click(probe.Window.CentreX, probe.Window.CentreY);
@@ -155,9 +155,17 @@ public sealed class TitleWindowTests
     private static bool IsMenu(Screen s, IEnumerable<Rect> entries) => s.CountNear(MenuDark, Rects.Union(entries).Inset(-16, -16), 10) > 20000;
 
     private static bool IsInformationWindow(Screen s, GameProbe probe, Rect bottomBorder)
-        => s.Fraction(WindowFill, probe.ToScreen(WindowFillArea), 6) > 0.9
-            && s.Fraction(WindowBorder, probe.ToScreen(WindowLeftBorder), 24) > 0.7
-            && s.Fraction(WindowBorder, probe.ToScreen(bottomBorder), 24) > 0.6;
+        => probe.Objects.Any(o => o.Name == InformationWindow)
+            && s.Fraction(WindowFill, InWindow(probe, WindowFillArea), 6) > 0.9
+            && s.Fraction(WindowBorder, InWindow(probe, WindowLeftBorder), 24) > 0.7
+            && s.Fraction(WindowBorder, InWindow(probe, bottomBorder), 24) > 0.6;
+
+    /// <summary>A rectangle given from the top left of the information window, on the screen.</summary>
+    private static Rect InWindow(GameProbe probe, Rect area)
+    {
+        var window = probe.RectOf(InformationWindow);
+        return area with { X = window.X + area.X, Y = window.Y + area.Y };
+    }
 
     private static void Click(Pointer pointer, Rect target) => pointer.Click(target.CentreX, target.CentreY);
 

@@ -12,10 +12,11 @@ namespace Pittari.Tests.Window;
 /// Escape and by the window losing the focus, and the music volume chosen in the settings heard in the stage.
 /// The train's place comes from the game's stage reports, as a player reads it off the screen.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class DesktopPlayTests(ITestOutputHelper output)
 {
     internal const string StartEntry = "UIButton:すたーと";
+    internal const string ResultWindow = "stageResultWindow:stageResultBackFrame";
     private const string SettingsEntry = "UIButton:せってい";
     private const string Continue = "UIButton:つづける";
     private const string Restart = "UIButton:やりなおす";
@@ -31,8 +32,6 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
     // What is drawn, in window pixels (1280 × 800 shows the 800 × 500 canvas at scale 1.6).
     private static readonly Rect Scenery = new(0, 60, 400, 380);
-    private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
-    private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
 
     private static readonly Rgb ResultBorder = new(220, 138, 85);
     private static readonly Rgb ButtonFace = new(255, 242, 216);
@@ -116,124 +115,129 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
         }
     });
 
-    [WindowFact]
-    public void EscapeAndALostFocusPauseTheStageAndItsClockUntilEscapeGoesOn() => Steps.Run(step =>
+    /// <summary>A class of their own, so that they run beside the whole stage on a screen of their own.</summary>
+    [LongRunning]
+    public sealed class PauseAndMusic(ITestOutputHelper output)
     {
-        step("start the stage and get the train going");
-        var display = Display.Get();
-        using var game = GameProcess.StartGame(display, ["--scene", "GameScene"], environment: GameProbe.Environment);
-        var probe = GameProbe.Attach(game);
-        var stage = new StageProbe(game);
-        var keys = new Pointer(display);
-        var window = game.WaitForWindow();
-        Focus(display, window);
-        stage.WaitFor(r => r.Task == "NORMAL", "the start", TimeSpan.FromSeconds(20));
-        Taps(display, "z", 15);
-        stage.WaitFor(r => r.Speed >= 100, "the train under way");
-        var scenery = probe.ToScreen(Scenery);
-        var running = Screen.Grab(display);
-
-        step("Escape pauses");
-        var beforePause = stage.Reports.Count;
-        keys.Key("Escape");
-        var paused = stage.WaitFor(r => r.Paused, "the pause", since: beforePause);
-        var menu = probe.WaitForObject(Restart).Screen;
-        probe.WaitForObject(Continue);
-        var pauseScreen = AssertStandsStill(display, probe, stage, paused, scenery);
-        pauseScreen.SaveArtifact("desktop-paused");
-        Assert.True(Brightness(pauseScreen, scenery) < Brightness(running, scenery) * 0.75, "no shade over the paused stage");
-        Assert.True(pauseScreen.Fraction(ButtonFace, menu.Inset(60, 20), 28) > 0.4, $"no pause menu entry at {menu}");
-
-        step("Escape goes on from where it stood");
-        var beforeResume = stage.Reports.Count;
-        keys.Key("Escape");
-        var resumed = stage.WaitFor(r => !r.Paused, "the end of the pause", since: beforeResume);
-        Assert.Equal((paused.X, paused.Speed), (resumed.X, resumed.Speed));
-        stage.WaitFor(r => r.X < paused.X - 20, "the train moving on");
-        probe.WaitForObjects(o => o.All(e => e.Name != Continue), "the pause menu gone");
-
-        // Without a window manager the focus goes back to the desktop, as when the player clicks beside the window.
-        step("the window loses the focus");
-        var atFocusLoss = stage.Reports.Count;
-        display.XDoTool("windowfocus", "--sync", RootWindow(display));
-        var unfocused = stage.WaitFor(r => r.Paused, "the pause on losing the focus", TimeSpan.FromSeconds(10), since: atFocusLoss);
-        probe.WaitForObject(Continue);
-        AssertStandsStill(display, probe, stage, unfocused, scenery);
-
-        step("the focus comes back: still paused");
-        Focus(display, window);
-        probe.WaitFrames(30);
-        Assert.Equal(unfocused, stage.Latest);
-        probe.WaitForObject(Continue);
-        var back = Screen.Grab(display);
-        back.SaveArtifact("desktop-paused-focus-back");
-        Assert.True(back.Fraction(ButtonFace, menu.Inset(60, 20), 28) > 0.4, "the pause menu is not shown after the focus came back");
-
-        step("Escape goes on");
-        var beforeLastResume = stage.Reports.Count;
-        keys.Key("Escape");
-        stage.WaitFor(r => !r.Paused, "the end of the pause", since: beforeLastResume);
-        stage.WaitFor(r => r.X < unfocused.X - 20, "the train moving on");
-    });
-
-    [WindowFact(Audio = true)]
-    public void TheMusicVolumeChosenInTheSettingsIsHeardInTheStage() => Steps.Run(step =>
-    {
-        // No effects: all that is heard is the stage's music.
-        step("start at the title with the effects muted");
-        var dataDir = Paths.NewTempDir("pittari-data");
-        try
+        [WindowFact]
+        public void EscapeAndALostFocusPauseTheStageAndItsClockUntilEscapeGoesOn() => Steps.Run(step =>
         {
-            File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "musicVolume": 10, "effectsVolume": 0 }""");
+            step("start the stage and get the train going");
             var display = Display.Get();
-            using var capture = AudioCapture.Start();
-            using var game = GameProcess.StartGame(display, [], audio: capture, dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, ["--scene", "GameScene"], environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
+            var stage = new StageProbe(game);
             var keys = new Pointer(display);
-            Focus(display, game.WaitForWindow());
-            probe.WaitForScene("TitleScene");
+            var window = game.WaitForWindow();
+            Focus(display, window);
+            stage.WaitFor(r => r.Task == "NORMAL", "the start", TimeSpan.FromSeconds(20));
+            Taps(display, "z", 15);
+            stage.WaitFor(r => r.Speed >= 100, "the train under way");
+            var scenery = probe.ToScreen(Scenery);
+            var running = Screen.Grab(display);
 
-            step("the stage's music at volume 10");
-            ChooseByKeys(display, probe, keys, from: StartEntry, to: StartEntry, detour: "Down");
-            ChooseFirstLine(probe, keys);
-            var loud = MusicLevel(probe, capture);
-
-            step("back to the title through the pause menu");
+            step("Escape pauses");
+            var beforePause = stage.Reports.Count;
             keys.Key("Escape");
+            var paused = stage.WaitFor(r => r.Paused, "the pause", since: beforePause);
+            var menu = probe.WaitForObject(Restart).Screen;
             probe.WaitForObject(Continue);
-            keys.Key("Down");
-            keys.Key("Down");
-            keys.Key("Return");
-            probe.WaitForScene("TitleScene");
+            var pauseScreen = AssertStandsStill(display, probe, stage, paused, scenery);
+            pauseScreen.SaveArtifact("desktop-paused");
+            Assert.True(Brightness(pauseScreen, scenery) < Brightness(running, scenery) * 0.75, "no shade over the paused stage");
+            Assert.True(pauseScreen.Fraction(ButtonFace, menu.Inset(60, 20), 28) > 0.4, $"no pause menu entry at {menu}");
 
-            step("おんがく down to 3 in the settings");
-            ChooseByKeys(display, probe, keys, from: StartEntry, to: SettingsEntry);
-            probe.WaitForObject("UIButton:とじる");
-            for (var i = 0; i < 7; i++)
-            {
-                keys.Key("Left");
-            }
-
+            step("Escape goes on from where it stood");
+            var beforeResume = stage.Reports.Count;
             keys.Key("Escape");
-            probe.WaitForObject(StartEntry);
-            using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json"))))
-            {
-                Assert.Equal(3, settings.RootElement.GetProperty("musicVolume").GetInt32());
-            }
+            var resumed = stage.WaitFor(r => !r.Paused, "the end of the pause", since: beforeResume);
+            Assert.Equal((paused.X, paused.Speed), (resumed.X, resumed.Speed));
+            stage.WaitFor(r => r.X < paused.X - 20, "the train moving on");
+            probe.WaitForObjects(o => o.All(e => e.Name != Continue), "the pause menu gone");
 
-            step("the stage's music at volume 3");
-            ChooseByKeys(display, probe, keys, from: SettingsEntry, to: StartEntry);
-            ChooseFirstLine(probe, keys);
-            var quiet = MusicLevel(probe, capture);
-            output.WriteLine($"music rms at 10: {loud:0.0000}, at 3: {quiet:0.0000}, ratio {quiet / loud:0.000}");
-            Assert.True(loud > 0.01, $"the music is not heard at volume 10 (rms {loud:0.0000})");
-            Assert.InRange(quiet / loud, 0.2, 0.4);
-        }
-        finally
+            // Without a window manager the focus goes back to the desktop, as when the player clicks beside the window.
+            step("the window loses the focus");
+            var atFocusLoss = stage.Reports.Count;
+            display.XDoTool("windowfocus", "--sync", RootWindow(display));
+            var unfocused = stage.WaitFor(r => r.Paused, "the pause on losing the focus", TimeSpan.FromSeconds(10), since: atFocusLoss);
+            probe.WaitForObject(Continue);
+            AssertStandsStill(display, probe, stage, unfocused, scenery);
+
+            step("the focus comes back: still paused");
+            Focus(display, window);
+            probe.WaitFrames(30);
+            Assert.Equal(unfocused, stage.Latest);
+            probe.WaitForObject(Continue);
+            var back = Screen.Grab(display);
+            back.SaveArtifact("desktop-paused-focus-back");
+            Assert.True(back.Fraction(ButtonFace, menu.Inset(60, 20), 28) > 0.4, "the pause menu is not shown after the focus came back");
+
+            step("Escape goes on");
+            var beforeLastResume = stage.Reports.Count;
+            keys.Key("Escape");
+            stage.WaitFor(r => !r.Paused, "the end of the pause", since: beforeLastResume);
+            stage.WaitFor(r => r.X < unfocused.X - 20, "the train moving on");
+        });
+
+        [WindowFact(Audio = true)]
+        public void TheMusicVolumeChosenInTheSettingsIsHeardInTheStage() => Steps.Run(step =>
         {
-            Paths.DeleteQuietly(dataDir);
-        }
-    });
+            // No effects: all that is heard is the stage's music.
+            step("start at the title with the effects muted");
+            var dataDir = Paths.NewTempDir("pittari-data");
+            try
+            {
+                File.WriteAllText(Path.Combine(dataDir, "settings.json"), """{ "musicVolume": 10, "effectsVolume": 0 }""");
+                var display = Display.Get();
+                using var capture = AudioCapture.Start();
+                using var game = GameProcess.StartGame(display, [], audio: capture, dataDir: dataDir, environment: GameProbe.Environment);
+                var probe = GameProbe.Attach(game);
+                var keys = new Pointer(display);
+                Focus(display, game.WaitForWindow());
+                probe.WaitForScene("TitleScene");
+
+                step("the stage's music at volume 10");
+                ChooseByKeys(display, probe, keys, from: StartEntry, to: StartEntry, detour: "Down");
+                ChooseFirstLine(probe, keys);
+                var loud = MusicLevel(probe, capture);
+
+                step("back to the title through the pause menu");
+                keys.Key("Escape");
+                probe.WaitForObject(Continue);
+                keys.Key("Down");
+                keys.Key("Down");
+                keys.Key("Return");
+                probe.WaitForScene("TitleScene");
+
+                step("おんがく down to 3 in the settings");
+                ChooseByKeys(display, probe, keys, from: StartEntry, to: SettingsEntry);
+                probe.WaitForObject("UIButton:とじる");
+                for (var i = 0; i < 7; i++)
+                {
+                    keys.Key("Left");
+                }
+
+                keys.Key("Escape");
+                probe.WaitForObject(StartEntry);
+                using (var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, "settings.json"))))
+                {
+                    Assert.Equal(3, settings.RootElement.GetProperty("musicVolume").GetInt32());
+                }
+
+                step("the stage's music at volume 3");
+                ChooseByKeys(display, probe, keys, from: SettingsEntry, to: StartEntry);
+                ChooseFirstLine(probe, keys);
+                var quiet = MusicLevel(probe, capture);
+                output.WriteLine($"music rms at 10: {loud:0.0000}, at 3: {quiet:0.0000}, ratio {quiet / loud:0.000}");
+                Assert.True(loud > 0.01, $"the music is not heard at volume 10 (rms {loud:0.0000})");
+                Assert.InRange(quiet / loud, 0.2, 0.4);
+            }
+            finally
+            {
+                Paths.DeleteQuietly(dataDir);
+            }
+        });
+    }
 
     /// <summary>PlayData with every train unlocked and the 700系 (35 units/s a tap, up to 1200) chosen; returns the Database folder.</summary>
     internal static string SaveFastestTrain(string dataDir)
@@ -403,8 +407,20 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
     private static double Brightness(Screen s, Rect area) => s.Pixels(area).Average(p => (p.R + p.G + p.B) / 3.0);
 
-    private static bool IsResultWindow(Screen s, GameProbe probe)
-        => s.CountNear(ResultBorder, probe.ToScreen(ResultLeftBorder), 24) > 2000 && s.CountNear(ResultBorder, probe.ToScreen(ResultRightBorder), 24) > 2000;
+    private static bool IsResultWindow(Screen s, GameProbe probe) => IsResultWindow(s, probe, ResultBorder);
+
+    /// <summary>True when the game reports its result window and both its side borders show in the border's colour.</summary>
+    internal static bool IsResultWindow(Screen s, GameProbe probe, Rgb border)
+    {
+        if (probe.Objects.LastOrDefault(o => o.Name == ResultWindow) is not { Name: not null } reported)
+        {
+            return false;
+        }
+
+        var window = reported.Screen;
+        Rect[] sides = [new(window.X, window.Y + 84, 24, 480), new(window.X + window.Width - 24, window.Y + 84, 24, 480)];
+        return sides.All(side => s.CountNear(border, side, 24) > 2000);
+    }
 
     /// <summary>The RMS of what is heard from half a second to three seconds into the stage, while the countdown runs.</summary>
     private static double MusicLevel(GameProbe probe, AudioCapture capture)
@@ -434,7 +450,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 /// Closing through the window manager as the stage's result, and its ranking save, comes up: the game exits
 /// with 0, and the ranking is either not there or whole, never torn.
 /// </summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
 {
     // The result task is reported after the frame that starts it; the next frame, 33 ms on, shows the window and

@@ -5,7 +5,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>The engine's fixture scene in a real window: what it draws, and real clicks and keys reaching it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class EngineWindowTests
 {
     // The fixture in a 1280 × 800 window: canvas scale 1.6, camera at the origin showing 800 × 500 world units.
@@ -19,11 +18,12 @@ public sealed class EngineWindowTests
     public void TheFixtureIsDrawnAndARealClickReachesItsButton()
     {
         var display = Display.Get();
-        using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], environment: GameProbe.Environment);
         game.WaitForLine(l => l == "fixture ready");
         var window = display.WindowGeometry(game.WaitForWindow());
         Assert.Equal((0, 0, 1280, 800), (window.X, window.Y, window.Width, window.Height));
-        Thread.Sleep(500);
+        var probe = GameProbe.Attach(game);
+        probe.WaitFrames(10);
 
         var screen = Screen.Grab(display);
         screen.SaveArtifact("engine-fixture");
@@ -47,13 +47,13 @@ public sealed class EngineWindowTests
 
         // A quick click, pressed and released within one frame, counts as well.
         pointer.Click(ButtonX, ButtonY, holdMs: 0);
-        Thread.Sleep(300);
+        probe.WaitFrames(10);
         Assert.Equal(2, game.CountLines(l => l == "clicked"));
 
         // Escape is a game key: it must not close the window.
         pointer.Key("Escape");
         pointer.Key("BackSpace");
-        Thread.Sleep(700);
+        probe.WaitFrames(30);
         Assert.False(game.HasExited, "a game key closed the window");
         var after = Screen.Grab(display);
         after.SaveArtifact("engine-fixture-clicked");
@@ -64,11 +64,18 @@ public sealed class EngineWindowTests
     public void AResizedWindowIsFilledToItsEdgesAndStillHitsTheButton()
     {
         var display = Display.Get();
-        using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], environment: GameProbe.Environment);
         game.WaitForLine(l => l == "fixture ready");
         var id = game.WaitForWindow();
         display.XDoTool("windowsize", id.ToString(System.Globalization.CultureInfo.InvariantCulture), "1280", "600");
-        Thread.Sleep(800);
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        while (display.WindowGeometry(id).Height != 600 && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(50);
+        }
+
+        // Reports after the resize come from frames drawn at the new size.
+        GameProbe.Attach(game).WaitFrames(10);
 
         // Scale 1.2: the canvas is 1066.7 × 500 units, its 800 × 500 middle band 133.3 units in from each side,
         // and the world's sky reaches both edges of the window.
@@ -87,10 +94,9 @@ public sealed class EngineWindowTests
     {
         var display = Display.Get();
         using var capture = AudioCapture.Start();
-        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], audio: capture);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], audio: capture, environment: GameProbe.Environment);
         game.WaitForLine(l => l == "fixture ready");
-        game.WaitForWindow();
-        Thread.Sleep(300);
+        GameProbe.Attach(game).WaitFrames(10);
         new Pointer(display).Click(ButtonX, ButtonY);
         game.WaitForLine(l => l == "clicked");
 

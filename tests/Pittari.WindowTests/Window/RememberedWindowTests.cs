@@ -5,7 +5,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>The window opens where and as the player left it.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class RememberedWindowTests
 {
     [WindowFact]

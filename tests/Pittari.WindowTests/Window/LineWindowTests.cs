@@ -6,7 +6,7 @@ using Xunit;
 namespace Pittari.Tests.Stage;
 
 /// <summary>A new line chosen from the stage menu in a real window, driven to its result, into its own ranking.</summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class LineWindowTests
 {
     private const string StartEntry = "UIButton:すたーと";
@@ -16,8 +16,6 @@ public sealed class LineWindowTests
     private static readonly Rect AboveTheTile = new(760, 6, 380, 28);
     private static readonly Rgb SeaSky = new(0x6C, 0xC0, 0xF0);
 
-    private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
-    private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
     private static readonly Rgb ResultBorder = new(220, 138, 85);
 
     [WindowFact]
@@ -76,7 +74,7 @@ public sealed class LineWindowTests
             stage.WaitFor(r => r.Task == "STAGE_RESULT", "the result", TimeSpan.FromSeconds(10));
             var result = Screen.WaitFor(
                 display,
-                s => s.CountNear(ResultBorder, probe.ToScreen(ResultLeftBorder), 24) > 2000 && s.CountNear(ResultBorder, probe.ToScreen(ResultRightBorder), 24) > 2000,
+                s => DesktopPlayTests.IsResultWindow(s, probe, ResultBorder),
                 10,
                 "the result window",
                 "lines-timeout");

@@ -9,7 +9,6 @@ namespace Pittari.Tests.Window;
 /// A log-out, <c>kill</c>, a closed terminal or Ctrl+C closes the game as its close button does: exit code 0,
 /// the saves untouched and the window's place and size kept.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SignalCloseTests
 {
     [WindowTheory]
@@ -29,7 +28,17 @@ public sealed class SignalCloseTests
             var probe = GameProbe.Attach(game);
             probe.WaitFrames(30);
 
-            Command.Run("kill", ["-s", signal, game.Id.ToString(CultureInfo.InvariantCulture)]);
+            var id = game.Id.ToString(CultureInfo.InvariantCulture);
+            Command.Run("kill", ["-s", signal, id]);
+            if (signal == "INT" && InterruptIgnoredHere())
+            {
+                // Started from a script's background job, which ignores Ctrl+C: the game inherited that and must
+                // keep ignoring it; the log-out's TERM then closes it as usual.
+                probe.WaitFrames(30);
+                Assert.False(game.HasExited, "the game ended on an interrupt its starter ignores");
+                Command.Run("kill", ["-s", "TERM", id]);
+            }
+
             Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(5)));
 
             Assert.Equal(DesktopPlayTests.FastestTrain, File.ReadAllBytes(Path.Combine(database, "PlayData")));
@@ -44,5 +53,14 @@ public sealed class SignalCloseTests
         {
             Paths.DeleteQuietly(dataDir);
         }
+    }
+
+    /// <summary>Whether this process ignores SIGINT, as a script's background job does; a child inherits that.</summary>
+    private static bool InterruptIgnoredHere()
+    {
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line is not null
+            && ulong.TryParse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var mask)
+            && (mask & (1UL << (2 - 1))) != 0;
     }
 }

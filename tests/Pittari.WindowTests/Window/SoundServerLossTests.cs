@@ -9,7 +9,6 @@ namespace Pittari.Tests.Window;
 /// The player's sound server dies mid-stage (a crash, a restart): the game says once that it plays on silently,
 /// goes on, and still closes cleanly, with its saves intact, however soon after the loss the close comes.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class SoundServerLossTests
 {
     private const string Notice = "Pittari: the sound device stopped playing";

@@ -5,7 +5,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>What the window host does with quick clicks and key taps, a damaged font, a window larger than the screen and a display that goes away.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowFaultTests
 {
     // The fixture's button in its 1280 × 800 window at the screen's top-left (see EngineWindowTests).
@@ -16,15 +15,15 @@ public sealed class WindowFaultTests
     public void EveryQuickClickAndKeyTapCountsEvenWithBothEdgesInOnePoll()
     {
         var display = Display.Get();
-        using var game = GameProcess.Start(display, Paths.FixtureAssembly, []);
+        using var game = GameProcess.Start(display, Paths.FixtureAssembly, [], environment: GameProbe.Environment);
         game.WaitForLine(l => l == "fixture ready");
-        game.WaitForWindow();
+        var probe = GameProbe.Attach(game);
         new Pointer(display).MoveTo(896, 640);
-        Thread.Sleep(300);
+        probe.WaitFrames(10);
 
         // xdotool sends each press and its release back to back: they arrive in the same input poll.
         display.XDoTool("click", "--repeat", "30", "--delay", "30", "1");
-        WaitForCount(game, "clicked", 30);
+        WaitForCount(game, probe, "clicked", 30);
 
         // A tap on the button and at once away: the release still counts where it happened.
         for (var i = 0; i < 5; i++)
@@ -33,10 +32,10 @@ public sealed class WindowFaultTests
             Thread.Sleep(100);
         }
 
-        WaitForCount(game, "clicked", 35);
+        WaitForCount(game, probe, "clicked", 35);
 
         display.XDoTool("key", "--repeat", "10", "--delay", "30", "space");
-        WaitForCount(game, "space", 10);
+        WaitForCount(game, probe, "space", 10);
     }
 
     [WindowTheory]
@@ -118,7 +117,7 @@ public sealed class WindowFaultTests
         }
     }
 
-    private static void WaitForCount(GameProcess game, string line, int count)
+    private static void WaitForCount(GameProcess game, GameProbe probe, string line, int count)
     {
         var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(15);
         while (game.CountLines(l => l == line) < count && DateTime.UtcNow < deadline)
@@ -127,7 +126,7 @@ public sealed class WindowFaultTests
         }
 
         // Any more than asked for would be a press counted twice.
-        Thread.Sleep(500);
+        probe.WaitFrames(20);
         Assert.Equal(count, game.CountLines(l => l == line));
     }
 
@@ -162,7 +161,6 @@ public sealed class WindowFaultTests
 /// Closing through the window manager, as a player does with the close button or Alt+F4: one request
 /// quits at once, with exit code 0 and the saves untouched.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public sealed class WindowCloseTests(WindowCloseTests.Manager manager) : IClassFixture<WindowCloseTests.Manager>
 {
     [WindowTheory(WindowManager = true)]
@@ -184,12 +182,21 @@ public sealed class WindowCloseTests(WindowCloseTests.Manager manager) : IClassF
 
             using var game = program == "bare-window"
                 ? GameProcess.Start(display, Paths.BenchAssembly, ["bare-window", "--title", "Pittari"], dataDir: dataDir)
-                : GameProcess.StartGame(display, ["--scene", program], dataDir: dataDir);
+                : GameProcess.StartGame(display, ["--scene", program], dataDir: dataDir, environment: GameProbe.Environment);
             var window = game.WaitForWindow();
             wm.WaitUntilManaged(window);
 
-            // Some frames in, so that the scene runs and the host polls input between frames.
-            Thread.Sleep(1500);
+            // Some frames in, so that the scene runs and the host polls input between frames (the bare
+            // window reports none).
+            if (program == "bare-window")
+            {
+                Thread.Sleep(1500);
+            }
+            else
+            {
+                GameProbe.Attach(game).WaitFrames(45);
+            }
+
             Assert.False(game.HasExited, game.Tail());
             if (how == "close")
             {

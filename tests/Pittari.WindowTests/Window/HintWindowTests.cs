@@ -6,18 +6,19 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>A newcomer's first rest short of the platform, in a real window: the hint, then its nudge.</summary>
-[Collection(WindowCollection.Name)]
+[LongRunning]
 public sealed class HintWindowTests
 {
     private const string Accelerator = "UIButton:連打で 加速";
     private const string Brake = "UIButton:おしっぱなしで ブレーキ";
     private const string Hint = "shortStopHint:stageResultBackFrame";
+    private const string Message = "CenterMessage";
+    private const string Nudge = "CenterMessage:もう少し前へ";
 
     // Where the train is to come to rest: this far short of touching the station, which stays in view.
     private const int ShortBy = 150;
 
-    // The center message's outline, around its centre at (528, 298) canvas units, (845, 323) pixels.
-    private static readonly Rect Message = new(645, 255, 400, 120);
+    // The center message's outline (Tools.showCenterBigMessage).
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb WindowFill = new(255, 246, 226);
 
@@ -68,11 +69,15 @@ public sealed class HintWindowTests
         var hint = probe.WaitForObject(Hint);
         var shown = Screen.WaitFor(display, s => s.Fraction(WindowFill, hint.Screen.Inset(4, 4), 12) > 0.3, 5, "the hint's frame", "hint-timeout");
         Assert.True(shown.HasDetail(hint.Screen.Inset(12, 12), 8), "the hint's frame shows no text");
-        Assert.Equal(0, shown.CountNear(MessageOutline, probe.ToScreen(Message), 40));
+        Assert.DoesNotContain(probe.Objects, o => o.Name.StartsWith(Message, StringComparison.Ordinal));
         shown.SaveArtifact("stage-short-stop-hint");
 
         step("the nudge");
-        var nudged = Screen.WaitFor(display, s => s.CountNear(MessageOutline, probe.ToScreen(Message), 40) > 500, 5, "「もう少し前へ」", "hint-nudge-timeout");
+        // It grows into place within a tenth of a second: a frame report later it stands at its size.
+        probe.WaitForObject(Nudge);
+        probe.WaitForNextFrame();
+        var nudge = probe.RectOf(Nudge);
+        var nudged = Screen.WaitFor(display, s => s.CountNear(MessageOutline, nudge, 40) > 500, 5, "「もう少し前へ」", "hint-nudge-timeout");
         Assert.True(nudged.Fraction(WindowFill, hint.Screen.Inset(4, 4), 12) > 0.3, "the hint went when the nudge came");
         nudged.SaveArtifact("stage-short-stop-nudge");
     });

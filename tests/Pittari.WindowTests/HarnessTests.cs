@@ -4,7 +4,6 @@ using Xunit;
 namespace Pittari.Tests.Harness;
 
 /// <summary>The harness against the bench's bare Raylib window, which draws known colours.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class HarnessTests
 {
     static readonly Rgb Background = new(30, 60, 120);

@@ -4,7 +4,6 @@ using Xunit;
 namespace Pittari.Tests.Title;
 
 /// <summary>The hover look of the title's entries in a real window, with the real pointer moved by xdotool.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class HoverWindowTests
 {
     private const string HowToPlay = "UIButton:遊び方";

@@ -4,7 +4,6 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>A window shortcut is never also a game key.</summary>
-[Collection(WindowCollection.Name)]
 public sealed class ShortcutTests
 {
     [WindowFact]
