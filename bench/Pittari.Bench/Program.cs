@@ -19,6 +19,8 @@ public static class Program
         new EngineWindowMode(),
         new StageBenchMode(),
         new SoakMode(),
+        new ReplayWindowMode(),
+        new ReplaySizeMode(),
         new IdleMode(),
         new IdleWindowMode(),
         new CullCompareMode(),

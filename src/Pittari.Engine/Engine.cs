@@ -126,12 +126,68 @@ public static class Engine
     {
         var context = Current;
         ApplyPendingScene();
+        StepOnce(context, elapsed, input);
+
+        // A faster clock runs more steps in the frame, of one frame each; the input's presses count in the first.
+        var steps = Math.Clamp(context.Clock.StepsPerFrame, 1, EngineClock.MaxStepsPerFrame);
+        if (steps == 1 || context.PendingScene is not null)
+        {
+            return;
+        }
+
+        var held = WithoutEdges(input);
+        var frame = 1.0 / Math.Max(1, context.Clock.TargetFrameRate);
+        for (var i = 1; i < steps && context.PendingScene is null; i++)
+        {
+            StepOnce(context, frame, held);
+        }
+    }
+
+    /// <summary>
+    /// How many steps a window's frame runs after <paramref name="elapsed"/> seconds of real time: whole steps
+    /// of the scene's frame rate, as many as the real time holds (at most <see cref="EngineClock.MaxCatchUpSteps"/>;
+    /// a longer stall is cut as the clock cuts it), none in a frame that comes before the next step is due. A host
+    /// takes the input only in a frame with steps, so that presses wait for a step, one a step, and none is lost.
+    /// </summary>
+    public static int StepsDue(double elapsed) => Current.Clock.Accumulate(elapsed);
+
+    /// <summary>
+    /// Runs <paramref name="steps"/> steps of one frame of the clock each, the input's presses in the first: every
+    /// step is then as a headless step is, so the same input plays the same whatever the window's pace.
+    /// </summary>
+    public static void RunSteps(int steps, in FrameInput input)
+    {
+        var context = Current;
+        for (var i = 0; i < steps; i++)
+        {
+            Step(context.Clock.FrameCount == 0 ? 0 : context.Clock.StepSeconds, i == 0 ? input : WithoutEdges(input));
+        }
+    }
+
+    private static void StepOnce(EngineContext context, double elapsed, in FrameInput input)
+    {
         context.Clock.Advance(elapsed);
         context.SetInput(input);
         context.Actions.Update(input);
         context.Events.Process(context.World, input);
         context.World.RunBehaviours();
         context.Audio.Update();
+    }
+
+    /// <summary>The same hands, with nothing going down or up: what a step after the frame's first sees.</summary>
+    private static FrameInput WithoutEdges(in FrameInput input)
+    {
+        var held = input;
+        held.PointerWentDown = false;
+        held.PointerReleased = false;
+        held.ReleasedBeforePressed = false;
+        held.KeysWentDown.Clear();
+        for (var p = 0; p < PadSet.Count; p++)
+        {
+            held.Pads[p].ButtonsWentDown = 0;
+        }
+
+        return held;
     }
 
     /// <summary>Replaces the running scene by the requested one, if any. False when the scene cannot be read.</summary>
@@ -157,6 +213,7 @@ public static class Engine
 
         context.World.DestroyAll();
         context.World = new World(name, context);
+        context.Clock.Restart();
         context.Events.Reset();
         scene.Instantiate(context.World);
         return true;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
@@ -349,16 +350,23 @@ internal static class DataFileText
             using var content = new MemoryStream((int)size);
             using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
             {
-                var chunk = new byte[Math.Min(maxBytes + 1, 16 * 1024)];
-                int got;
-                while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
+                var chunk = ArrayPool<byte>.Shared.Rent(Math.Min(maxBytes + 1, 16 * 1024));
+                try
                 {
-                    content.Write(chunk, 0, got);
-                    if (content.Length > maxBytes)
+                    int got;
+                    while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
                     {
-                        fault = $"it is larger than {maxBytes} bytes";
-                        return null;
+                        content.Write(chunk, 0, got);
+                        if (content.Length > maxBytes)
+                        {
+                            fault = $"it is larger than {maxBytes} bytes";
+                            return null;
+                        }
                     }
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(chunk);
                 }
             }
 

@@ -255,18 +255,33 @@ public static class WindowHost
                 Engine.ResizeScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
-            collector.Fill(list, ref input);
-            pads.Fill(ref input.Pads);
-            input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            var scriptStart = GC.GetAllocatedBytesForCurrentThread();
-            options.Script?.Invoke(context, ref input);
-            var stepStart = GC.GetAllocatedBytesForCurrentThread();
-            var now = Raylib.GetTime();
-            var world = context.World;
-            if (frames > 0 || firstStep is null)
+            if (Raylib.IsFileDropped())
             {
-                Engine.Step(now - lastStep, input);
+                foreach (var path in Raylib.GetDroppedFiles())
+                {
+                    host.DroppedFiles.Enqueue(path);
+                }
             }
+
+            // The game runs in whole steps; a frame before the next one is due takes no input (it waits in the queues).
+            var now = Raylib.GetTime();
+            var due = frames > 0 || firstStep is null ? Engine.StepsDue(now - lastStep) : 0;
+            if (due > 0)
+            {
+                collector.Fill(list, ref input);
+                pads.Fill(ref input.Pads);
+                input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            }
+
+            var scriptStart = GC.GetAllocatedBytesForCurrentThread();
+            if (due > 0)
+            {
+                options.Script?.Invoke(context, ref input);
+            }
+
+            var stepStart = GC.GetAllocatedBytesForCurrentThread();
+            var world = context.World;
+            Engine.RunSteps(due, input);
 
             if (!ReferenceEquals(world, context.World))
             {

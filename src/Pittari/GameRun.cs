@@ -97,6 +97,13 @@ internal sealed class GameRun
     internal string? stageDataRoot;
 
     internal GameMain? gameMain;
+
+    // ReplayWatch: the replay being watched, the player's own line and train meanwhile, a message for the title.
+    internal Replay? watchedReplay;
+    internal int watchSavedStage;
+    internal int watchSavedTrain;
+    internal string? watchMessage;
+    internal ReplayRecorder? recorder;
     internal SceneController? sceneController;
 
     // ShortStopHint: how often this run has shown it, and in which of its stages the first time.

@@ -138,6 +138,13 @@ public class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time instead of 1/30 s: a stall of the host.</summary>
+    /// <summary>
+    /// When set, each frame steps as a window host's does: the real time this gives for the frame goes to the
+    /// engine's whole steps (<see cref="Engine.StepsDue"/>), so a frame may run no step, one or two; the input
+    /// waits for a frame with a step.
+    /// </summary>
+    public Func<double>? WindowPace { get; set; }
+
     public void StepAfter(double seconds)
     {
         _stall = seconds;
@@ -146,6 +153,19 @@ public class HeadlessHost : IDisposable
 
     private void StepOne()
     {
+        var due = 1;
+        var paced = WindowPace is not null && _stall is null;
+        if (paced)
+        {
+            MakeCurrent();
+            due = Engine.StepsDue(WindowPace!());
+            if (due == 0)
+            {
+                _frame++;
+                return;
+            }
+        }
+
         _next.PointerPosition = _pointer;
         _next.PointerHeld = _pointerHeld;
         _next.PointerOutside = _pointerOutside;
@@ -175,7 +195,15 @@ public class HeadlessHost : IDisposable
         _padsPressedOnce = default;
         _frame++;
         MakeCurrent();
-        Engine.Step(_stall ?? FrameSeconds, input);
+        if (paced)
+        {
+            Engine.RunSteps(due, input);
+        }
+        else
+        {
+            Engine.Step(_stall ?? FrameSeconds, input);
+        }
+
         _stall = null;
     }
 
@@ -235,6 +263,9 @@ public class HeadlessHost : IDisposable
 
     /// <summary>The key goes down in the next frame and is released after it.</summary>
     public void Press(Key key) => _pressedOnce.Add(key);
+
+    /// <summary>A file dropped onto the window before the next frame.</summary>
+    public void DropFile(string path) => Context.Host.DroppedFiles.Enqueue(path);
 
     /// <summary>The key goes down in the next frame and stays held until <see cref="Release"/>.</summary>
     public void Hold(Key key)

@@ -160,6 +160,7 @@ public class StageDataManager
             return null;
         }
 
+        stage.fileHash = ReplayFile.hashOf(json);
         return stage;
     }
 

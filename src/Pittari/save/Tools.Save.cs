@@ -163,6 +163,7 @@ public static partial class Tools
 
         removeLeftoverTemporaries(getFolderPath(), "*" + ReplacingFileStream.TEMP_SUFFIX);
         removeLeftoverTemporaries(Storage.DataDirectory, Settings.FileName + ".*" + ReplacingFileStream.TEMP_SUFFIX);
+        removeLeftoverTemporaries(ReplayStore.folderPath, "*" + ReplacingFileStream.TEMP_SUFFIX);
     }
 
     private static void removeLeftoverTemporaries(string folder, string pattern)

@@ -104,6 +104,10 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
             // Four stops on their stations score more than the whole time bonus could.
             Assert.InRange(BitConverter.ToInt32(ranking, 8), 121, 520);
+
+            step("the run's replay, watched headless, ends as the run did");
+            var replay = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, ReplayStore.FOLDER)));
+            Assert.Equal(BitConverter.ToInt32(ranking, 8), ReplayWindowTests.WatchHeadless(dataDir, replay));
         }
         finally
         {
