@@ -8,6 +8,22 @@ public static class Trace
     /// <summary>Tests may listen to the diagnostics whatever the environment says.</summary>
     public static Action<string>? Listener { get; set; }
 
+    /// <summary>Tests may listen to the notes (see <see cref="Note"/>) whatever the environment says.</summary>
+    public static Action<string>? NoteListener { get; set; }
+
+    /// <summary>
+    /// A line about something the game passes over on purpose, such as a key it does not know in a file
+    /// it keeps as it is: printed like every line, but not a fault, so <see cref="Listener"/> does not hear it.
+    /// </summary>
+    public static void Note(string message)
+    {
+        NoteListener?.Invoke(message);
+        if (Enabled)
+        {
+            Console.Error.WriteLine(message);
+        }
+    }
+
     public static void Write(string message)
     {
         Listener?.Invoke(message);

@@ -10,37 +10,56 @@ public static class GameSettings
 {
     public const int VOLUME_MAX = Settings.VolumeMax;
 
-    private static int music = VOLUME_MAX;
-    private static int effects = VOLUME_MAX;
-    private static (int X, int Y, int Width, int Height)? bounds;
+    /// <summary>The settings as the player has them now; a new setting is a property of <see cref="Settings"/>.</summary>
+    public static Settings current { get; set; } = Settings.Defaults;
 
     /// <summary>Music volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int musicVolume
     {
-        get => music;
-        set => music = Math.Clamp(value, 0, VOLUME_MAX);
+        get => current.MusicVolume;
+        set => current = current with { MusicVolume = Math.Clamp(value, 0, VOLUME_MAX) };
     }
 
     /// <summary>Sound-effect volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int effectsVolume
     {
-        get => effects;
-        set => effects = Math.Clamp(value, 0, VOLUME_MAX);
+        get => current.EffectsVolume;
+        set => current = current with { EffectsVolume = Math.Clamp(value, 0, VOLUME_MAX) };
     }
 
-    public static bool fullscreen { get; set; }
+    public static bool fullscreen
+    {
+        get => current.Fullscreen;
+        set => current = current with { Fullscreen = value };
+    }
 
     /// <summary>The stage buttons show their keys and pad buttons beside the touch instructions.</summary>
-    public static bool keyGuide { get; set; } = true;
+    public static bool keyGuide
+    {
+        get => current.KeyGuide;
+        set => current = current with { KeyGuide = value };
+    }
 
     /// <summary>A stage shows the distance to the stopping point and marks what is to be lined up.</summary>
-    public static bool stopAssist { get; set; }
+    public static bool stopAssist
+    {
+        get => current.StopAssist;
+        set => current = current with { StopAssist = value };
+    }
 
     /// <summary>Stops name their offset in metres, a stop short gets a hint, the result shows the total large.</summary>
-    public static bool detailedResults { get; set; }
+    public static bool detailedResults
+    {
+        get => current.DetailedResults;
+        set => current = current with { DetailedResults = value };
+    }
 
     /// <summary>An arrival chime, a fanfare for a new train and a start call.</summary>
-    public static bool extraSounds { get; set; }
+    public static bool extraSounds
+    {
+        get => current.ExtraSounds;
+        set => current = current with { ExtraSounds = value };
+    }
 
     /// <summary>
     /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
@@ -48,8 +67,8 @@ public static class GameSettings
     /// </summary>
     public static (int X, int Y, int Width, int Height)? windowBounds
     {
-        get => bounds;
-        set => bounds = value is { } b ? Settings.ClampWindow(b) : null;
+        get => current.Window;
+        set => current = current with { Window = value is { } b ? Settings.ClampWindow(b) : null };
     }
 
     /// <summary>Reads settings.json (the player's copy over the packager's) and applies what it holds.</summary>
@@ -92,17 +111,7 @@ public static class GameSettings
     {
         try
         {
-            var values = new Settings
-            {
-                MusicVolume = musicVolume,
-                EffectsVolume = effectsVolume,
-                Fullscreen = fullscreen,
-                KeyGuide = keyGuide,
-                StopAssist = stopAssist,
-                DetailedResults = detailedResults,
-                ExtraSounds = extraSounds,
-                Window = windowBounds,
-            };
+            var values = current;
             if (!saveLocked(values))
             {
                 Tools.noticeSaveFailure();
@@ -142,15 +151,10 @@ public static class GameSettings
 
     internal static void resetState() => take(Settings.Defaults);
 
-    private static void take(Settings settings)
+    private static void take(Settings settings) => current = settings with
     {
-        musicVolume = settings.MusicVolume;
-        effectsVolume = settings.EffectsVolume;
-        fullscreen = settings.Fullscreen;
-        keyGuide = settings.KeyGuide;
-        stopAssist = settings.StopAssist;
-        detailedResults = settings.DetailedResults;
-        extraSounds = settings.ExtraSounds;
-        windowBounds = settings.Window;
-    }
+        MusicVolume = Math.Clamp(settings.MusicVolume, 0, VOLUME_MAX),
+        EffectsVolume = Math.Clamp(settings.EffectsVolume, 0, VOLUME_MAX),
+        Window = settings.Window is { } b ? Settings.ClampWindow(b) : null,
+    };
 }
