@@ -25,6 +25,7 @@ public sealed class GameSetup : IGameModule
     {
         // Before any scene, so that whichever one starts plays at the player's volumes and the window
         // host finds the saved window before it opens one.
+        GameBindings.bind(context.Actions);
         GameSettings.load();
         Tools.removeLeftoverTemporaries();
         GameScripts.Register();

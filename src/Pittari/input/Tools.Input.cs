@@ -21,7 +21,7 @@ public static partial class Tools
 
     public static bool getTouchUp() => Input.GetMouseButtonUp(0);
 
-    // Keys, pad buttons and sticks reach the game as actions (see ActionMap for what is bound to each):
+    // Keys, pad buttons and sticks reach the game as actions (see GameBindings for what is bound to each):
     // the trigger is Space, Z or Return (and the pad's south button), the cancel Left Shift, X, Backspace
     // or Escape (and east), the stick the arrows or WASD (and the d-pad and left stick).
     public static bool getTrigKey() => Input.GetActionDown(GameAction.Confirm);
