@@ -31,6 +31,13 @@ public sealed class FontMetrics
             _index[codepoints[i]] = i;
             var b = boxes[i];
             _advance[i] = b.AdvanceX != 0 ? b.AdvanceX : b.Width + b.OffsetX;
+
+            // The half-width cell of a period is mostly empty on its right: the decimal point would stand apart
+            // from the digits after it. It keeps its ink with its left bearing on both sides.
+            if (codepoints[i] == '.' && b.Width > 0)
+            {
+                _advance[i] = Math.Min(_advance[i], b.Width + 2 * Math.Max(b.OffsetX, 0));
+            }
         }
 
         _fallback = _index.TryGetValue('?', out var q) ? q : -1;
@@ -271,7 +278,15 @@ public static class Fonts
         var boxes = new GlyphBox[codepoints.Length];
         for (var i = 0; i < codepoints.Length; i++)
         {
-            boxes[i] = font.Measure(codepoints[i], BaseSize);
+            var box = font.Measure(codepoints[i], BaseSize);
+
+            // A blank glyph with no outline (the ideographic space) gets no advance from the rasteriser, yet takes its width.
+            if (box == default && Rune.IsWhiteSpace(new Rune(codepoints[i])))
+            {
+                box = new GlyphBox(font.AdvanceWidth(codepoints[i], BaseSize), 0, 0, 0, 0);
+            }
+
+            boxes[i] = box;
         }
 
         return new FontMetrics(BaseSize, codepoints, boxes, file);

@@ -125,6 +125,19 @@ public sealed class TrueTypeFont
         return new GlyphBox(advance, x0, offsetY, width, height);
     }
 
+    /// <summary>The advance the font itself gives the codepoint at this pixel height, drawn or blank; 0 when unmapped.</summary>
+    public int AdvanceWidth(int codepoint, int pixelHeight)
+    {
+        var glyph = GlyphIndex(codepoint);
+        if (glyph == 0 || pixelHeight <= 0)
+        {
+            return 0;
+        }
+
+        var scale = (float)pixelHeight / (Ascent - Descent);
+        return (int)(Advance(glyph) * scale);
+    }
+
     private int Advance(int glyph)
     {
         var metric = Math.Min(glyph, _longMetrics - 1);

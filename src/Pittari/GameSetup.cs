@@ -45,6 +45,7 @@ public sealed class GameSetup : IGameModule
         Tools.clearEffectPools();
         SoundManager.resetState();
         GameSettings.resetState();
+        ShortStopHint.resetState();
         GameScripts.Reset();
         foreach (var r in Resets)
         {

@@ -12,6 +12,9 @@ public class GameMain : Scene
     public const int PAUSE_BUTTON_SIZE = 64;
     private const int PAUSE_BUTTON_MARGIN = 8;
 
+    /// <summary>The information line keeps the pause button's room from the canvas's top-left corner.</summary>
+    public const int INFO_MARGIN = PAUSE_BUTTON_MARGIN;
+
     public enum TASK
     {
         COUNTDOWN = 0,
@@ -43,7 +46,11 @@ public class GameMain : Scene
 
     // The driving aids, each behind its own setting.
     public const float SHORT_STOP_HINT_DELAY = 1.5f;
+
+    // With every aid off, a train resting short is told to go on later, and only once a rest.
+    public const float SHORT_STOP_NUDGE_DELAY = 3f;
     private StopAssist? stopAssist;
+    private ShortStopHint? shortStopHint;
     private bool movedInSection;
     private float restStartTime = -1;
     private bool shortStopHintShown;
@@ -86,7 +93,7 @@ public class GameMain : Scene
 
         infoText = GOH.instantiateText(canvasObj);
         infoText.name = "infoText";
-        GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        placeInfoText();
         GOH.setTextColor(infoText, new Color(1, 1, 1, 1));
         infoText.AddComponent(new Outline { effectColor = new Color(0.1f, 0.2f, 0.4f, 1), effectDistance = 2 });
         GOH.setText(infoText, "テキスト");
@@ -114,10 +121,12 @@ public class GameMain : Scene
         {
             stopAssist = new StopAssist(canvasObj, map, stageData.stationMax);
         }
+
+        ShortStopHint.stageBegun();
     }
 
     /// <summary>The keys of an action as the stage buttons name them, then the pad's.</summary>
-    private static string keyGuide(GameAction action, string pad)
+    internal static string keyGuide(GameAction action, string pad)
     {
         var keys = Engine.Current.Actions.KeysOf(action).Select(keyName);
         return string.Join("・", keys) + " / " + pad;
@@ -175,11 +184,12 @@ public class GameMain : Scene
 
         buttonPause.setShow(pausable);
         updateInfoText();
-        if (stopAssist is not null)
+        if (stopAssist is not null && getTask() != TASK.STAGE_RESULT)
         {
             // Until the next departure the readout stays on the station the train has stopped at.
             var station = getTask() == TASK.COUNTDOWN && section > 0 ? section : section + 1;
-            stopAssist.calledEachFrame(train, map.getStation(station), GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText));
+            stopAssist.setProgress(station + 1, sectionMax + 1, scoreSoFar());
+            stopAssist.calledEachFrame(train, map.getStation(station), GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN - GOH.getHeight(infoText));
         }
         bgController.calledEachFrame();
     }
@@ -313,11 +323,7 @@ public class GameMain : Scene
         var ended = moving ? map.isPassingNextStation(train, next) : map.isOnStation(train, next);
         if (!ended)
         {
-            if (GameSettings.detailedResults)
-            {
-                hintShortStop(map.getStation(next));
-            }
-
+            hintShortStop(map.getStation(next));
             setCameraPosition();
             return;
         }
@@ -364,7 +370,11 @@ public class GameMain : Scene
         setCameraPosition();
     }
 
-    /// <summary>A train that came to rest short of the station, without touching it, is told to go on after a moment.</summary>
+    /// <summary>
+    /// A train that came to rest short of the station, without touching it, is told to go on after a moment.
+    /// With the stop assist alone, its readout tells it and nothing more comes; with every aid off the wait is
+    /// longer, and a newcomer's first such rest brings the hint on how to go on.
+    /// </summary>
     private void hintShortStop(Station argStation)
     {
         if (!train.isStopping())
@@ -372,6 +382,7 @@ public class GameMain : Scene
             movedInSection = true;
             restStartTime = -1;
             shortStopHintShown = false;
+            shortStopHint?.hide();
             return;
         }
 
@@ -386,11 +397,44 @@ public class GameMain : Scene
             restStartTime = Time.time;
         }
 
-        if (!shortStopHintShown && Time.time - restStartTime >= SHORT_STOP_HINT_DELAY)
+        var rested = Time.time - restStartTime;
+        if (!GameSettings.detailedResults)
+        {
+            if (GameSettings.stopAssist)
+            {
+                return;
+            }
+
+            var hintTop = GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText);
+            if (shortStopHint?.isShowing() == true)
+            {
+                shortStopHint.calledEachFrame(hintTop);
+            }
+            else if (rested >= SHORT_STOP_HINT_DELAY && ShortStopHint.mayShow())
+            {
+                shortStopHint ??= new ShortStopHint(canvasObj);
+                shortStopHint.show(hintTop);
+            }
+        }
+
+        var delay = GameSettings.detailedResults ? SHORT_STOP_HINT_DELAY : SHORT_STOP_NUDGE_DELAY;
+        if (!shortStopHintShown && rested >= delay)
         {
             shortStopHintShown = true;
             Tools.showCenterBigMessage("もう少し前へ", Global.MESSAGE_SHOWING_TIME);
         }
+    }
+
+    /// <summary>The scores of the sections ended so far.</summary>
+    private int scoreSoFar()
+    {
+        var sum = 0;
+        foreach (var result in sectionResults)
+        {
+            sum += result?.score ?? 0;
+        }
+
+        return sum;
     }
 
     private void updateNextStation()
@@ -435,14 +479,18 @@ public class GameMain : Scene
             buttonBrake.setShow(false);
             buttonPause.setShow(false);
             infoText.SetActive(false);
-            stopAssist?.getText().SetActive(false);
+            stopAssist?.hideTexts();
             var ranking = new Ranking(Global.stage);
             ranking.register(Global.stage, window.getScore(), Global.trainType, 0);
+            var (place, best) = UIStageResult.standingOf(ranking.getRankingData(), window.getScore());
+            window.setStanding(place, best);
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
-            window.placeUnderText(Tools.getCenterMessageObj());
+            window.placeHeadingMessage(Tools.getCenterMessageObj());
         }
 
-        if (Tools.isShowingCenterBigMessage() || !(Tools.getTouchDown() || Tools.getTrigKey()))
+        var leavable = !Tools.isShowingCenterBigMessage();
+        uiStageResult!.calledEachFrame(leavable);
+        if (!leavable || !(Tools.getTouchDown() || Tools.getTrigKey()))
         {
             return;
         }
@@ -455,6 +503,7 @@ public class GameMain : Scene
         else
         {
             // One train per stage played, however many the total would earn.
+            uiStageResult.leave();
             Global.selectableTrainMax++;
             SceneController.getInstance().startSceneGetNewTrain();
         }
@@ -476,8 +525,11 @@ public class GameMain : Scene
         }
 
         GOH.setTextPreferredSize(infoText);
-        GOH.setXYinCanvas(canvasObj, infoText, 0, GOH.getTopYinCanvas(canvasObj), GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        placeInfoText();
     }
+
+    private void placeInfoText() =>
+        GOH.setXYinCanvas(canvasObj, infoText, INFO_MARGIN, GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
 
     /// <summary>
     /// The information line put together piece by piece: an interpolated write formats the speed through the
@@ -528,6 +580,8 @@ public class GameMain : Scene
     internal Train getTrain() => train;
 
     internal StopAssist? getStopAssist() => stopAssist;
+
+    internal ShortStopHint? getShortStopHint() => shortStopHint;
 
     internal Map getMap() => map;
 

@@ -31,11 +31,13 @@ public class StopAssist
 
     private readonly GameObject canvasObj;
     private readonly GameObject assistText;
+    private readonly GameObject progressText;
     private readonly SpriteBase[] stopMarkers;
     private readonly SpriteBase trainMarker;
 
     // The readout is rebuilt only when the tenths of a metre it shows have changed.
     private int shownTenths = int.MinValue;
+    private (int Station, int Stations, int Score) shownProgress = (-1, -1, -1);
 
     public StopAssist(GameObject argCanvas, Map argMap, int argStationMax)
     {
@@ -58,6 +60,41 @@ public class StopAssist
         {
             t.raycastTarget = false;
         }
+
+        progressText = GOH.instantiateText(canvasObj);
+        progressText.name = "assistProgress";
+        GOH.setTextColor(progressText, new Color(1, 1, 1, 1));
+        progressText.AddComponent(new Outline { effectColor = new Color(0.1f, 0.2f, 0.4f, 1), effectDistance = 2 });
+        if (progressText.GetComponent<UIText>() is { } p)
+        {
+            p.raycastTarget = false;
+        }
+    }
+
+    /// <summary>
+    /// The progress under the readout: 「駅 2/5」, the number of the station the readout looks at among the line's
+    /// stations, and the scores of the sections ended so far.
+    /// </summary>
+    public void setProgress(int argStation, int argStations, int argScore)
+    {
+        if (shownProgress == (argStation, argStations, argScore))
+        {
+            return;
+        }
+
+        shownProgress = (argStation, argStations, argScore);
+        GOH.setText(progressText, progressLine(argStation, argStations, argScore));
+        GOH.setTextPreferredSize(progressText);
+    }
+
+    internal static string progressLine(int argStation, int argStations, int argScore) =>
+        "駅 " + argStation + "/" + argStations + "  スコア " + argScore;
+
+    /// <summary>The readout and the progress go; the marks stay on the line.</summary>
+    public void hideTexts()
+    {
+        assistText.SetActive(false);
+        progressText.SetActive(false);
     }
 
     private static SpriteBase createMarker(string argName, float argWidth, float argHeight)
@@ -83,8 +120,10 @@ public class StopAssist
         }
 
         // Right of the driver's column, so that a hop never covers it.
+        var readoutBottom = argTopY - TEXT_GAP - GOH.getHeight(assistText);
         GOH.setXYinCanvas(canvasObj, assistText, Character.WIDTH + TEXT_GAP, argTopY - TEXT_GAP, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
-        keepMessageClear(argTopY - TEXT_GAP - GOH.getHeight(assistText));
+        GOH.setXYinCanvas(canvasObj, progressText, Character.WIDTH + TEXT_GAP, readoutBottom, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
+        keepMessageClear(readoutBottom - GOH.getHeight(progressText));
     }
 
     /// <summary>Keeps the centre message's box below the readout (canvas units), so that neither covers the other.</summary>
@@ -152,6 +191,8 @@ public class StopAssist
     }
 
     internal GameObject getText() => assistText;
+
+    internal GameObject getProgressText() => progressText;
 
     internal SpriteBase getTrainMarker() => trainMarker;
 

@@ -6,9 +6,10 @@ namespace Pittari;
 /// <summary>
 /// With PITTARI_PROBE=1, tells a watching program what the window shows, one line at a time on stdout:
 /// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, and, whenever the canvas elements
-/// that answer the pointer or their places change, one <c>object NAME x y w h</c> line for each (window
-/// pixels from the top-left, in draw order) followed by <c>objects end</c>. NAME is the object's name, then
-/// a colon and its caption (white space run together) or, without one, its image. In a stage, whenever its
+/// that answer the pointer (and the reported ones, such as the stage result's lines) or their places change,
+/// one <c>object NAME x y w h</c> line for each (window pixels from the top-left, in draw order) followed by
+/// <c>objects end</c>. NAME is the object's name, then a colon and its caption (white space run together;
+/// for a reported element all its texts) or, without one, its image. In a stage, whenever its
 /// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
 /// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
 /// SX the next station's centre and T the centre distance at which train and station touch.
@@ -109,10 +110,11 @@ internal sealed class Probe
 
     private void collect(GameObject obj, int screenHeight, DrawList list)
     {
-        if (obj.GetComponent<UIEvents>() is not null)
+        var reported = obj.GetComponent<Reported>();
+        if (reported is not null || obj.GetComponent<UIEvents>() is not null)
         {
             var r = list.WindowRect(obj, screenHeight);
-            var caption = captionOf(obj);
+            var caption = reported is null ? captionOf(obj) : reported.caption ?? textsOf(obj);
             seen.Add(new Entry(
                 obj,
                 caption,
@@ -151,6 +153,30 @@ internal sealed class Probe
         }
 
         return null;
+    }
+
+    /// <summary>Every text with something in it on the object and below it, in drawing order, one space apart.</summary>
+    private static string? textsOf(GameObject obj)
+    {
+        var text = new StringBuilder();
+        void add(GameObject o)
+        {
+            if (o.GetComponent<UIText>() is { } t && t.text.Length > 0)
+            {
+                text.Append(text.Length > 0 ? " " : string.Empty).Append(t.text);
+            }
+
+            foreach (var child in o.children)
+            {
+                if (child.activeSelf)
+                {
+                    add(child);
+                }
+            }
+        }
+
+        add(obj);
+        return text.Length > 0 ? text.ToString() : null;
     }
 
     private static bool same(List<Entry> a, List<Entry> b)

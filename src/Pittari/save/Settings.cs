@@ -75,6 +75,10 @@ public sealed record Settings
     [Setting("extraSounds", AddedOnceChanged = true)]
     public bool ExtraSounds { get; init; }
 
+    /// <summary>The hint on going on after resting short of a platform has been shown; it is not shown in later runs.</summary>
+    [Setting("shortStopHintSeen", AddedOnceChanged = true)]
+    public bool ShortStopHintSeen { get; init; }
+
     /// <summary>A window of at least 320 × 200, at most 16384 a side, not unreasonably far off the desktop.</summary>
     public static (int X, int Y, int Width, int Height) ClampWindow((int X, int Y, int Width, int Height) bounds) => WindowLimits.Clamp(bounds);
 

@@ -33,6 +33,7 @@ public class UIButton : UIBase
     private Vector3 textHome;
     private bool heldByKey;
     private bool selected;
+    private Color baseColor = Color.white;
 
     public UIButton(GameObject argCanbasObj)
         : base(argCanbasObj)
@@ -111,6 +112,15 @@ public class UIButton : UIBase
 
     public bool isSelected() => selected;
 
+    /// <summary>Tints the button's picture; the cursor's mark and the pressed shade still show over it.</summary>
+    public void setBaseColor(Color color)
+    {
+        baseColor = color;
+        updateLook();
+    }
+
+    internal Color getBaseColor() => baseColor;
+
     /// <summary>Drawn pressed: held by the pointer or by a key.</summary>
     public bool isShownPressed() => unsyncPushingFlag || heldByKey;
 
@@ -123,7 +133,7 @@ public class UIButton : UIBase
 
         var c = selected ? SELECTED_TINT : Color.white;
         var k = isShownPressed() ? PRESSED_SHADE : 1;
-        image.color = new Color(c.r * k, c.g * k, c.b * k, c.a);
+        image.color = new Color(c.r * baseColor.r * k, c.g * baseColor.g * k, c.b * baseColor.b * k, c.a * baseColor.a);
     }
 
     private GameObject? getTextObj()

@@ -233,14 +233,15 @@ public class UIInformationWindow : UIBase
             return true;
         }
 
-        if (uiPreviousButton!.isPushed() || Tools.getDigitalStickXDown() == -1)
+        // Paging stops at the first and the last page, where the button that would lead on is not shown.
+        if (page > 0 && (uiPreviousButton!.isPushed() || Tools.getDigitalStickXDown() == -1))
         {
             SoundManager.playSe("move");
             addPage(-1);
             return false;
         }
 
-        if (uiNextButton!.isPushed() || Tools.getDigitalStickXDown() == 1)
+        if (page < pageMax - 1 && (uiNextButton!.isPushed() || Tools.getDigitalStickXDown() == 1))
         {
             SoundManager.playSe("move");
             addPage(1);
@@ -346,6 +347,8 @@ public class UIInformationWindow : UIBase
             uiNextButton.setXYinCanvas(right - nextWidth / 2, buttonY);
             uiPreviousButton.setXYinCanvas(right - nextWidth - previousWidth / 2, buttonY);
             uiCloseButton.setXYinCanvas(right - nextWidth - 2 * previousWidth - uiCloseButton.getWidth() / 2, buttonY);
+            uiPreviousButton.setShow(page > 0);
+            uiNextButton.setShow(page < pageMax - 1);
         }
     }
 

@@ -40,10 +40,35 @@ public class UISettingsWindow : UIBase
 
     private static readonly string[] LABELS = { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示", "停車アシスト", "くわしい停車結果", "追加の効果音" };
 
+    // One line under each label: what the row changes. Short enough for the room left of the row's buttons.
+    private static readonly string[] DESCRIPTIONS =
+    {
+        "BGMの音の大きさ",
+        "ボタンや列車の音の大きさ",
+        "画面いっぱいに表示します",
+        "ボタンにキーとパッドの名前を表示",
+        "止まる位置までのきょりと目印を表示",
+        "止まった位置のずれなどを表示",
+        "到着チャイムや汽笛を鳴らします",
+    };
+
+    // The label stands in the upper part of its row, its description in the lower.
+    private const float LABEL_RAISE = 9;
+    private const float DESCRIPTION_DROP = 15;
+    private const int DESCRIPTION_FONT_SIZE = 14;
+    private static readonly Color DESCRIPTION_COLOR = new(0.35f, 0.28f, 0.22f, 1);
+
+    // An on switch is green with dark green letters, an off one grey with grey letters.
+    internal static readonly Color ON_COLOR = new(0.6f, 0.9f, 0.5f, 1);
+    internal static readonly Color ON_TEXT_COLOR = new(0.1f, 0.35f, 0.1f, 1);
+    internal static readonly Color OFF_COLOR = new(0.78f, 0.78f, 0.78f, 1);
+    internal static readonly Color OFF_TEXT_COLOR = new(0.42f, 0.42f, 0.42f, 1);
+
     private readonly GameObject backFrameObj;
     private readonly GameObject cursorObj;
     private readonly GameObject headingObj;
     private readonly GameObject[] labelObjs = new GameObject[ROW_CLOSE];
+    private readonly GameObject[] descriptionObjs = new GameObject[ROW_CLOSE];
     private readonly GameObject?[] valueObjs = new GameObject?[ROW_COUNT];
     private readonly UIButton?[] minusButtons = new UIButton?[ROW_COUNT];
     private readonly UIButton?[] plusButtons = new UIButton?[ROW_COUNT];
@@ -68,6 +93,15 @@ public class UISettingsWindow : UIBase
         for (var row = 0; row < ROW_CLOSE; row++)
         {
             labelObjs[row] = createText(LABELS[row]);
+            descriptionObjs[row] = createText(DESCRIPTIONS[row]);
+            descriptionObjs[row].name = "settingDescription";
+            if (descriptionObjs[row].GetComponent<UIText>() is { } description)
+            {
+                description.fontSize = DESCRIPTION_FONT_SIZE;
+                description.lineSpacing = 1.1f;
+                description.color = DESCRIPTION_COLOR;
+            }
+
             if (row is ROW_MUSIC or ROW_EFFECTS)
             {
                 minusButtons[row] = createButton("－", STEP_BUTTON_SIZE);
@@ -102,6 +136,8 @@ public class UISettingsWindow : UIBase
     internal GameObject? valueObject(int row) => valueObjs[row];
 
     internal GameObject labelObject(int row) => labelObjs[row];
+
+    internal GameObject descriptionObject(int row) => descriptionObjs[row];
 
     /// <summary>True when the player closed the window in this frame.</summary>
     public bool calledEachFrame()
@@ -229,15 +265,21 @@ public class UISettingsWindow : UIBase
     {
         GOH.setText(valueObjs[ROW_MUSIC]!, GameSettings.musicVolume.ToString(CultureInfo.InvariantCulture));
         GOH.setText(valueObjs[ROW_EFFECTS]!, GameSettings.effectsVolume.ToString(CultureInfo.InvariantCulture));
-        rowButtons[ROW_FULLSCREEN]!.setText(onOff(GameSettings.fullscreen));
-        rowButtons[ROW_KEY_GUIDE]!.setText(onOff(GameSettings.keyGuide));
-        rowButtons[ROW_STOP_ASSIST]!.setText(onOff(GameSettings.stopAssist));
-        rowButtons[ROW_DETAILED_RESULTS]!.setText(onOff(GameSettings.detailedResults));
-        rowButtons[ROW_EXTRA_SOUNDS]!.setText(onOff(GameSettings.extraSounds));
+        showSwitch(ROW_FULLSCREEN, GameSettings.fullscreen);
+        showSwitch(ROW_KEY_GUIDE, GameSettings.keyGuide);
+        showSwitch(ROW_STOP_ASSIST, GameSettings.stopAssist);
+        showSwitch(ROW_DETAILED_RESULTS, GameSettings.detailedResults);
+        showSwitch(ROW_EXTRA_SOUNDS, GameSettings.extraSounds);
         relocate();
     }
 
-    private static string onOff(bool on) => on ? "オン" : "オフ";
+    private void showSwitch(int row, bool on)
+    {
+        var button = rowButtons[row]!;
+        button.setText(on ? "オン" : "オフ");
+        button.setBaseColor(on ? ON_COLOR : OFF_COLOR);
+        button.setTextColor(on ? ON_TEXT_COLOR : OFF_TEXT_COLOR);
+    }
 
     public override void setXYinCanvas(float argX, float argY)
     {
@@ -259,7 +301,9 @@ public class UISettingsWindow : UIBase
             if (row < ROW_CLOSE)
             {
                 GOH.setTextPreferredSize(labelObjs[row]);
-                GOH.setXYinCanvas(canvasObj, labelObjs[row], left + MARGINE, rowY, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.CENTER);
+                GOH.setXYinCanvas(canvasObj, labelObjs[row], left + MARGINE, rowY + LABEL_RAISE, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.CENTER);
+                GOH.setTextPreferredSize(descriptionObjs[row]);
+                GOH.setXYinCanvas(canvasObj, descriptionObjs[row], left + MARGINE, rowY - DESCRIPTION_DROP, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.CENTER);
             }
 
             if (valueObjs[row] is { } value)
@@ -308,6 +352,11 @@ public class UISettingsWindow : UIBase
         GOH.destroy(cursorObj);
         GOH.destroy(headingObj);
         foreach (var obj in labelObjs)
+        {
+            GOH.destroy(obj);
+        }
+
+        foreach (var obj in descriptionObjs)
         {
             GOH.destroy(obj);
         }

@@ -135,6 +135,46 @@ public sealed class DrawListTests : IDisposable
         Assert.True(plainInk.X < plainBox.X && plainInk.Right > plainBox.Right);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnIdeographicSpaceTakesAFullWidthAndAPeriodKeepsToItsDigits(bool outlined)
+    {
+        var t = text("ああ　あW　パ9.5秒", 700, 60);
+        if (outlined)
+        {
+            t.gameObject.AddComponent(new Outline { effectColor = new Color(0, 0, 1, 1), effectDistance = 4 });
+        }
+
+        game.Step();
+        List<DrawCommand> glyphs;
+        if (outlined)
+        {
+            // The text's own pass comes last in its layer, over the eight outline passes.
+            var layer = game.DrawList.Layer(Assert.Single(commandsOf(t.gameObject, DrawKind.Layer)).Texture)!;
+            glyphs = layer.Commands.ToArray().Where(c => c.Tint == Color.white).ToList();
+        }
+        else
+        {
+            glyphs = commandsOf(t.gameObject);
+        }
+
+        Assert.Equal("あああWパ9.5秒", new string(glyphs.Select(g => (char)g.Glyph).ToArray()));
+        var pad = FontMetrics.AtlasPadding * 24f / Fonts.BaseSize * game.DrawList.Scale * game.Context.World.Canvas!.scaleFactor;
+        float left(int i) => glyphs[i].Target.X + pad;
+        float right(int i) => glyphs[i].Target.Right - pad;
+
+        // Pen to pen, a full-width space is as wide as the full-width character beside it.
+        var em = glyphs[1].Target.X - glyphs[0].Target.X;
+        Assert.Equal(2 * em, glyphs[2].Target.X - glyphs[1].Target.X, 1);
+        Assert.True(left(4) - right(3) > 0.75f * em, $"「パ」 starts {left(4) - right(3)} after 「W」 ends");
+
+        // The decimal point stands as close to the digit after it as to the one before.
+        var before = left(6) - right(5);
+        var after = left(7) - right(6);
+        Assert.InRange(after, 0, before + 0.1f * em);
+    }
+
     [Fact]
     public void AnOutlinedTextIsOneCachedLayerOfEightOutlinePassesUnderTheText()
     {

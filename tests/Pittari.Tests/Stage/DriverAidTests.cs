@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text.Json;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Xunit;
@@ -29,7 +30,7 @@ public sealed class DriverAidTests : IDisposable
     }
 
     // The objects the aids add to a stage.
-    private static readonly string[] AidObjects = { "assistText", "stopMarker", "trainMarker", "resultTotal", "resultNextTrain" };
+    private static readonly string[] AidObjects = { "assistText", "assistProgress", "stopMarker", "trainMarker", "resultNextTrain" };
 
     // The scripted stage as the game played it before the aids existed, every aid off.
     private static readonly string[] Today =
@@ -93,10 +94,21 @@ public sealed class DriverAidTests : IDisposable
     }
 
     [Fact]
-    public void WithEverySwitchOffAStagePlaysReadsSoundsAndSavesAsBefore()
+    public void WithEverySwitchOffAStagePlaysReadsSoundsAndSavesAsBeforeButForTheNewcomersNudge()
     {
         using var game = HeadlessGame.Start("GameScene");
-        Assert.Equal(Today, PlayScriptedStage(game));
+        var log = PlayScriptedStage(game);
+        Assert.Equal(Today[..2], log[..2]);
+
+        // The one message more: three seconds into the rest short of the first station.
+        var messages = log[2]["messages ".Length..].Split(" | ");
+        Assert.Equal(new[] { "434 もう少し前へ" }, messages.Where(m => m.EndsWith("もう少し前へ", StringComparison.Ordinal)));
+        Assert.Equal(Today[2], "messages " + string.Join(" | ", messages.Where(m => !m.EndsWith("もう少し前へ", StringComparison.Ordinal))));
+
+        // The same sounds and saves; the settings file only remembers that the hint was seen.
+        Assert.Equal(Today[3..], log[3..].Where(line => !line.StartsWith("file settings.json ", StringComparison.Ordinal)));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(Storage.DataDirectory, Settings.FileName)));
+        Assert.Equal(new[] { "shortStopHintSeen=true" }, settings.RootElement.EnumerateObject().Where(p => p.Name.StartsWith("short", StringComparison.Ordinal)).Select(p => p.Name + "=" + p.Value.GetRawText()));
     }
 
     [Fact]
@@ -106,7 +118,7 @@ public sealed class DriverAidTests : IDisposable
         TurnOn(true, true, true);
         var log = PlayScriptedStage(game);
         Assert.Equal(Today[0], log[0]);
-        Assert.Equal("objects assistText, resultNextTrain, resultTotal, stopMarker, trainMarker", log[1]);
+        Assert.Equal("objects assistProgress, assistText, resultNextTrain, stopMarker, trainMarker", log[1]);
         Assert.Equal(Today[4..], log[4..]);
 
         // The messages are today's, each stop naming its offset, and one hint while the train rested short.
@@ -192,6 +204,52 @@ public sealed class DriverAidTests : IDisposable
         Assert.Equal((Driver.Train.getX() + 6400) / 12, ReadMetres(Shown()), 1);
     }
 
+    [Fact]
+    public void TheProgressUnderTheReadoutNamesTheStationAheadAndTheScoreSoFar()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        TurnOn(assist: true);
+        var driver = new Driver(game);
+        driver.Step();
+        var assist = Driver.Main.getStopAssist()!;
+        string Shown() => HeadlessGame.View(assist.getProgressText()).Text!;
+
+        Assert.Equal("駅 2/5  スコア 0", Shown());
+        Assert.True(driver.WaitForDeparture());
+
+        // Under the readout and the information line, clear of both.
+        var info = game.View("infoText").CanvasRect;
+        var readout = HeadlessGame.View(assist.getText()).CanvasRect;
+        var progress = HeadlessGame.View(assist.getProgressText()).CanvasRect;
+        Assert.True(progress.Y + progress.W <= readout.Y + 0.01f && readout.Y + readout.W <= info.Y + 0.01f);
+
+        // A stop counts at once; the station ahead changes at the departure, as the readout's does.
+        Assert.True(driver.StopAt(0));
+        driver.Step();
+        var first = Driver.Main.getSectionResults()[0]!.score;
+        Assert.Equal("駅 2/5  スコア " + first, Shown());
+        Assert.True(driver.WaitForDeparture());
+        Assert.Equal("駅 3/5  スコア " + first, Shown());
+
+        // A pass scores nothing and the next station is ahead at once.
+        Assert.True(driver.PassNext());
+        driver.Step();
+        Assert.Equal("駅 4/5  スコア " + first, Shown());
+
+        Assert.True(driver.StopAt(0));
+        Assert.True(driver.WaitForDeparture());
+        Assert.True(driver.StopAt(0));
+        driver.Step();
+        var sum = Driver.Main.getSectionResults().Sum(r => r!.score);
+        Assert.Equal("駅 5/5  スコア " + sum, Shown());
+
+        // The result says the rest: the readout and the progress go.
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 200));
+        driver.Step();
+        Assert.False(HeadlessGame.View(assist.getProgressText()).Active);
+        Assert.False(HeadlessGame.View(assist.getText()).Active);
+    }
+
     [Theory]
     [InlineData(0f, "0.0m ぴったり")]
     [InlineData(0.59f, "0.0m ぴったり")]
@@ -264,7 +322,7 @@ public sealed class DriverAidTests : IDisposable
     }
 
     [Fact]
-    public void TheDetailedResultShowsTheTotalLargeInsideTheWindowBelowItsText()
+    public void TheDetailedResultShowsTheTotalOnceAndLargeWithTheNextTrainUnderItInsideTheWindow()
     {
         using var game = HeadlessGame.Start("GameScene");
         TurnOn(details: true);
@@ -277,13 +335,14 @@ public sealed class DriverAidTests : IDisposable
             Assert.True(i == 3 || driver.WaitForDeparture());
         }
 
-        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 100));
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null && Tools.getCenterMessageObj() is null, 300));
+        driver.Step();
         var window = Driver.Main.getStageResult()!;
         var total = HeadlessGame.View(window.getTotalObj());
         var next = HeadlessGame.View(window.getNextTrainObj());
-        Assert.Equal("合計 " + window.getScore() + "てん", total.Text);
+        Assert.Equal("合計てんすう:" + window.getScore(), total.Text);
         Assert.Equal("あたらしい列車をゲット！", next.Text);
-        Assert.True(total.Object.GetComponent<UIText>()!.fontSize > 2 * window.getTextObj().GetComponent<UIText>()!.fontSize);
+        Assert.True(total.Object.GetComponent<UIText>()!.fontSize >= 1.5f * UIStageResult.ROW_FONT_SIZE);
 
         var frame = new System.Numerics.Vector4(window.getX() - window.getWidth() / 2, window.getY() - window.getHeight() / 2, window.getWidth(), window.getHeight());
         foreach (var rect in new[] { total.CanvasRect, next.CanvasRect })
@@ -292,14 +351,14 @@ public sealed class DriverAidTests : IDisposable
             Assert.InRange(rect.Y, frame.Y, frame.Y + frame.W - rect.W);
         }
 
-        Assert.True(next.CanvasRect.Y >= total.CanvasRect.Y + total.CanvasRect.W);
+        Assert.True(total.CanvasRect.Y >= next.CanvasRect.Y + next.CanvasRect.W - 0.01f);
 
-        // As drawn, no character of the two covers one of the window's text.
-        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0).ToList();
-        var under = glyphs.Where(c => c.Owner == window.getTextObj()).Select(c => c.Target).ToList();
-        var over = glyphs.Where(c => c.Owner == total.Object || c.Owner == next.Object).Select(c => c.Target).ToList();
-        Assert.True(under.Count > 100 && over.Count > 10);
-        Assert.All(over, o => Assert.DoesNotContain(under, u => o.X < u.Right && u.X < o.Right && o.Y < u.Bottom && u.Y < o.Bottom));
+        // As drawn, the total is there once, and no character of one text covers one of another.
+        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && c.Owner is not null).ToList();
+        var texts = glyphs.Select(c => c.Owner!).Distinct().Select(o => o.GetComponent<UIText>()!.text).ToList();
+        Assert.Single(texts, t => t.Contains("合計", StringComparison.Ordinal));
+        Assert.True(glyphs.Count > 100);
+        Assert.All(glyphs, o => Assert.DoesNotContain(glyphs, u => u.Owner != o.Owner && o.Target.X < u.Target.Right && u.Target.X < o.Target.Right && o.Target.Y < u.Target.Bottom && u.Target.Y < o.Target.Bottom));
     }
 
     private static double RmsDb(string name)

@@ -387,16 +387,16 @@ public class KeyboardAndPauseTests
         a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
 
     [Fact]
-    public void theHowToPlayKeepsFourPagesThatEachFitTheWindow()
+    public void theHowToPlayKeepsFivePagesThatEachFitTheWindow()
     {
         using var game = HeadlessGame.Start("TitleScene");
         game.Step();
         var window = new UIInformationWindow(Tools.getCanvasObj());
         window.setText(Resources.LoadText("Text/explanation")!);
         var frame = HeadlessGame.View(window.frameObject).CanvasRect;
-        for (var page = 1; page <= 4; page++)
+        for (var page = 1; page <= 5; page++)
         {
-            Assert.Equal(page + "/4", HeadlessGame.View(window.pageLabelObject).Text);
+            Assert.Equal(page + "/5", HeadlessGame.View(window.pageLabelObject).Text);
             var text = HeadlessGame.View(window.mainTextObject).CanvasRect;
             var label = HeadlessGame.View(window.pageLabelObject).CanvasRect;
             AssertInside(frame, text);
@@ -404,7 +404,7 @@ public class KeyboardAndPauseTests
             window.addPage(1);
         }
 
-        Assert.Equal("1/4", HeadlessGame.View(window.pageLabelObject).Text);
+        Assert.Equal("1/5", HeadlessGame.View(window.pageLabelObject).Text);
     }
 
     [Theory]

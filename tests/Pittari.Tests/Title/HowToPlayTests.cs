@@ -25,19 +25,24 @@ public class HowToPlayTests : TitleTest
         return window.calledEachFrame();
     }
 
+    private static (bool Previous, bool Next) shownButtons(UIInformationWindow window) =>
+        (HeadlessGame.View(window.previousButton!.sceneObject).Visible, HeadlessGame.View(window.nextButton!.sceneObject).Visible);
+
     [Fact]
-    public void ThreePagesWrapAroundBothWaysAndAnArrowKeyPagesOncePerPress()
+    public void PagingStopsAtBothEndsWhereItsButtonIsNotShownAndAnArrowKeyPagesOncePerPress()
     {
         var window = openWindow("first#page_end\r\nsecond#page_end\r\nthird#page_end\r\n");
         Assert.Equal(("1/3", "first"), (textOf(window.pageLabelObject), textOf(window.mainTextObject)));
+        Assert.Equal((false, true), shownButtons(window));
 
-        game.Tap(window.previousButton!.sceneObject!);
+        // Nothing comes before the first page.
+        game.Press(Key.Left);
         Assert.False(frame(window));
-        Assert.Equal(("3/3", "third"), (textOf(window.pageLabelObject), textOf(window.mainTextObject)));
+        Assert.Equal("1/3", textOf(window.pageLabelObject));
 
         game.Tap(window.nextButton!.sceneObject!);
         Assert.False(frame(window));
-        Assert.Equal("1/3", textOf(window.pageLabelObject));
+        Assert.Equal(("2/3", (true, true)), (textOf(window.pageLabelObject), shownButtons(window)));
 
         // The title scene runs no key repeat: a held arrow pages once.
         game.Hold(Key.Right);
@@ -47,6 +52,16 @@ public class HowToPlayTests : TitleTest
         }
 
         game.Release(Key.Right);
+        Assert.Equal(("3/3", "third"), (textOf(window.pageLabelObject), textOf(window.mainTextObject)));
+        Assert.Equal((true, false), shownButtons(window));
+
+        // Nor after the last.
+        game.Press(Key.Right);
+        Assert.False(frame(window));
+        Assert.Equal("3/3", textOf(window.pageLabelObject));
+
+        game.Tap(window.previousButton!.sceneObject!);
+        Assert.False(frame(window));
         Assert.Equal("2/3", textOf(window.pageLabelObject));
         game.Press(Key.Left);
         frame(window);

@@ -135,6 +135,23 @@ public class LayoutWalkTests : TitleTest
 
     [Theory]
     [MemberData(nameof(Shapes))]
+    public void theShortStopHintIsCleanAloneAndUnderItsNudge(int width, int height)
+    {
+        using var stage = HeadlessGame.Start("GameScene", dataDir, width, height);
+        var driver = new Driver(stage);
+        Assert.True(driver.WaitForDeparture());
+        Assert.False(driver.StopAt(Driver.TouchDistance + 300));
+        Assert.True(driver.StepUntil(() => Driver.Main.getShortStopHint()?.isShowing() == true, 100));
+        driver.Step(2);
+        look(stage, "short-stop hint");
+        Assert.True(driver.StepUntil(() => driver.Messages.Any(m => m.Text == "もう少し前へ"), 100));
+        driver.Step(4);
+        look(stage, "short-stop hint with もう少し前へ");
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
     public void theStagesPauseMenuIsClean(int width, int height)
     {
         using var stage = HeadlessGame.Start("GameScene", dataDir, width, height);

@@ -96,7 +96,8 @@ public class ScreenShapeTests : TitleTest
         Assert.Equal((canvas.X, 0f), (brake.X + brake.Z, brake.Y));
         Assert.Equal(800 - (pauseBefore.X + pauseBefore.Z), canvas.X - (pause.X + pause.Z), 2);
         Assert.Equal(500 - (pauseBefore.Y + pauseBefore.W), canvas.Y - (pause.Y + pause.W), 2);
-        Assert.Equal((0f, canvas.Y), (info.X, info.Y + info.W));
+        Assert.Equal(GameMain.INFO_MARGIN, info.X, 3);
+        Assert.Equal(canvas.Y - GameMain.INFO_MARGIN, info.Y + info.W, 3);
     }
 
     [Fact]

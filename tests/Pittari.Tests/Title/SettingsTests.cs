@@ -185,6 +185,46 @@ public class SettingsTests : TitleTest
     }
 
     [Fact]
+    public void EveryRowSaysUnderItsLabelWhatItChangesClearOfItsButtonsAndTheNextRow()
+    {
+        var window = openSettings();
+        Assert.Contains("きょり", textOf(window.descriptionObject(UISettingsWindow.ROW_STOP_ASSIST)));
+        for (var row = 0; row < CLOSE; row++)
+        {
+            var label = rect(window.labelObject(row));
+            var description = rect(window.descriptionObject(row));
+            Assert.False(string.IsNullOrWhiteSpace(textOf(window.descriptionObject(row))));
+            Assert.True(HeadlessGame.View(window.descriptionObject(row)).Visible);
+            Assert.Equal(label.X, description.X, 2);
+            Assert.True(description.Y + description.W <= label.Y + 0.01f, $"row {row}: the description {description} reaches into its label {label}");
+            var button = rect((window.rowButton(row) ?? window.minusButton(row))!.sceneObject);
+            Assert.True(description.X + description.Z <= button.X, $"row {row}: the description {description} runs under its button {button}");
+            var below = rect(row + 1 < CLOSE ? window.labelObject(row + 1) : window.rowButton(CLOSE)!.sceneObject);
+            Assert.True(description.Y >= below.Y + below.W - 0.01f, $"row {row}: the description {description} reaches into the next row {below}");
+        }
+    }
+
+    [Fact]
+    public void AnOnSwitchAndAnOffSwitchDifferInColourNotOnlyInTheirWord()
+    {
+        var window = openSettings();
+        var fullscreen = window.rowButton(FULLSCREEN)!;
+        var keyGuide = window.rowButton(KEY_GUIDE)!;
+        Assert.Equal(("オフ", "オン"), (caption(fullscreen), caption(keyGuide)));
+        Color face(UIButton b) => HeadlessGame.View(b.sceneObject).Color;
+        Color letters(UIButton b) => HeadlessGame.View(b.captionObject).Color;
+        Assert.Equal((UISettingsWindow.OFF_COLOR, UISettingsWindow.OFF_TEXT_COLOR), (face(fullscreen), letters(fullscreen)));
+        Assert.Equal((UISettingsWindow.ON_COLOR, UISettingsWindow.ON_TEXT_COLOR), (face(keyGuide), letters(keyGuide)));
+        Assert.True(UISettingsWindow.ON_COLOR.g - UISettingsWindow.ON_COLOR.r > 0.2f, "an on switch is not green");
+
+        // Flipping a switch takes the other look; a held button is still shaded over it.
+        tap(keyGuide);
+        Assert.Equal(("オフ", UISettingsWindow.OFF_COLOR), (caption(keyGuide), face(keyGuide)));
+        keyGuide.setHeldByKey(true);
+        Assert.Equal(UISettingsWindow.OFF_COLOR.r * UIButton.PRESSED_SHADE, face(keyGuide).r, 4);
+    }
+
+    [Fact]
     public void TheDrivingAidsAreOffUntilTurnedOnAndAnAidOffIsAddedToNoFile()
     {
         var window = openSettings();

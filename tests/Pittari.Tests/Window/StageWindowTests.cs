@@ -32,12 +32,6 @@ public sealed class StageWindowTests
     private static readonly Rect ResultLeftBorder = new(128, 100, 24, 480);
     private static readonly Rect ResultRightBorder = new(1128, 100, 24, 480);
 
-    // Right of the results and above the "結果発表" message, which grows in over the window's lower part.
-    private static readonly Rect ResultFill = new(700, 380, 400, 160);
-
-    // "結果発表" stands in the window's empty room under its text.
-    private static readonly Rect ResultMessage = new(200, 560, 880, 200);
-
     private static readonly Rgb MessageOutline = new(0, 0, 255);
     private static readonly Rgb Wall = new(178, 172, 165);
     private static readonly Rgb ResultBorder = new(220, 138, 85);
@@ -187,17 +181,20 @@ public sealed class StageWindowTests
             }
 
             result.SaveArtifact("stage-result");
-            var fill = probe.ToScreen(ResultFill);
-            Assert.True(Count(result, WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
 
-            // A tap counts only once the "結果発表" message has gone.
-            step("the result message ends");
-            Screen.WaitFor(
-                display,
-                s => Count(s, MessageOutline, probe.ToScreen(ResultMessage), 40) == 0 && IsResultWindow(s, probe),
-                10,
-                "the result message to end",
-                "stage-timeout");
+            // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
+            step("the result's prompt");
+            var prompt = probe.WaitForObject(o => o.Name.StartsWith("resultPrompt:タッチでつぎへ", StringComparison.Ordinal), "the prompt to go on").Screen;
+
+            // The game reports the result's lines: between the total and the prompt the window is bare.
+            step("the result's lines");
+            var lines = probe.Objects;
+            Assert.Contains(lines, o => o.Name.StartsWith("resultRow4:区間4 ", StringComparison.Ordinal));
+            var row = lines.First(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)).Screen;
+            var total = lines.First(o => o.Name.StartsWith("resultTotalScore:合計てんすう:", StringComparison.Ordinal)).Screen;
+            var fill = new Rect(row.X, total.Y + total.Height + 4, row.Width, prompt.Y - (total.Y + total.Height) - 8);
+            Assert.True(fill.Height > 40, $"no room between the total {total} and the prompt {prompt}");
+            Assert.True(Count(Screen.Grab(display), WindowFill, fill, 6) > Area(fill) * 4 / 5, "the result window's fill is missing");
 
             step("a tap leads to the title");
             pointer.Click(probe.Window.CentreX, probe.Window.CentreY);

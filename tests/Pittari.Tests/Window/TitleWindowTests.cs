@@ -73,7 +73,8 @@ public sealed class TitleWindowTests
 
         step("open how to play");
         Click(pointer, probe.RectOf(HowToPlay));
-        var pageButtons = new[] { probe.RectOf(NextPage), probe.RectOf(PreviousPage), probe.RectOf(Close) };
+        // The first page leads only on: no 前ページ.
+        var pageButtons = new[] { probe.RectOf(NextPage), probe.RectOf(Close) };
         var page1 = Screen.WaitFor(display, s => IsInformationWindow(s, probe, PagedWindowBottomBorder), 5, "the how-to-play window", "title-timeout");
         page1.SaveArtifact("how-to-play");
         foreach (var button in pageButtons)
@@ -84,6 +85,7 @@ public sealed class TitleWindowTests
         step("turn to the next page");
         Click(pointer, probe.RectOf(NextPage));
         Screen.WaitFor(display, s => page1.Differing(s, probe.ToScreen(PageText)) > 2000, 5, "the next page", "title-timeout");
+        probe.WaitForObject(PreviousPage);
 
         step("close how to play");
         Click(pointer, probe.RectOf(Close));
