@@ -27,7 +27,9 @@ public static class Engine
     public static EngineContext Start(IGameModule? game, IAudioDevice audio, int screenWidth, int screenHeight, string? dataDirectory, bool resetGameState)
     {
         _current?.World.DestroyAll();
-        var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory);
+        var names = game?.Names ?? GameNames.Unnamed;
+        Trace.Enabled |= names.TraceWanted();
+        var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory, names: names);
         _current = context;
         if (resetGameState)
         {
@@ -160,4 +162,7 @@ public interface IGameModule
 
     /// <summary>Puts the game's own process-wide state back to a fresh start.</summary>
     void ResetState();
+
+    /// <summary>The game's product, folder and variable names.</summary>
+    GameNames Names => GameNames.Unnamed;
 }

@@ -1,9 +1,10 @@
 namespace Pittari.Platform;
 
-/// <summary>Diagnostics. Silent in play; PITTARI_TRACE=1 sends every line to stderr.</summary>
+/// <summary>Diagnostics. Silent in play; the game's TRACE variable set to 1 (<see cref="GameNames.Variable"/>) sends every line to stderr.</summary>
 public static class Trace
 {
-    private static readonly bool Enabled = Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1";
+    /// <summary>Every line goes to stderr too; set when a host starts a game whose TRACE variable asks for it.</summary>
+    public static bool Enabled { get; set; }
 
     /// <summary>Tests may listen to the diagnostics whatever the environment says.</summary>
     public static Action<string>? Listener { get; set; }

@@ -85,13 +85,15 @@ public static class WindowHost
     /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {
+        var names = options.Game?.Names ?? GameNames.Unnamed;
         if (WhyNoDisplay() is { } why)
         {
-            Console.Error.WriteLine($"Pittari cannot open its window: {why}.");
+            Console.Error.WriteLine($"{names.Product} cannot open its window: {why}.");
             return 1;
         }
 
-        var traceStartup = Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1";
+        var traceStartup = names.TraceWanted();
+        Trace.Enabled |= traceStartup;
         void P(string what)
         {
             if (traceStartup)
@@ -138,10 +140,10 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
         Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         GlWarmUp.Start(DisplayCheck.TakeConnection());
-        Raylib.InitWindow(width, height, "Pittari");
+        Raylib.InitWindow(width, height, names.Product);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Pittari cannot open its window: the display did not accept an OpenGL window.");
+            Console.Error.WriteLine($"{names.Product} cannot open its window: the display did not accept an OpenGL window.");
             return 1;
         }
 
@@ -171,7 +173,7 @@ public static class WindowHost
         context.Host.IsFullscreen = options.Fullscreen;
         GlWarmUp.Finish();
         ComposeTable.Restore();
-        SetIcon(root);
+        SetIcon(root, names.IconStem);
 
         renderer.FinishPreload();
         if (firstStep is null)
@@ -320,12 +322,12 @@ public static class WindowHost
     }
 
     /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
-    private static unsafe void SetIcon(string resourceRoot)
+    private static unsafe void SetIcon(string resourceRoot, string stem)
     {
         var images = new List<Image>();
         foreach (var size in (int[])[16, 32, 48, 64])
         {
-            var file = Path.Combine(resourceRoot, "icon", $"pittari-{size}.png");
+            var file = Path.Combine(resourceRoot, "icon", $"{stem}-{size}.png");
             if (File.Exists(file) && Raylib.LoadImage(file) is { Data: not null } image)
             {
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -373,7 +375,7 @@ public static class WindowHost
             return device;
         }
 
-        Console.Error.WriteLine("Pittari: no audio device found, playing silently.");
+        Console.Error.WriteLine($"{Engine.Current.Names.Product}: no audio device found, playing silently.");
         late.Attach(new SilentAudio());
         return null;
     }

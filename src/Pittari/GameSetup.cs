@@ -21,6 +21,8 @@ public sealed class GameSetup : IGameModule
     /// <summary>Adds a registration of scripts or components that runs whenever a host starts.</summary>
     public static void AddRegistration(Action register) => Registrations.Add(register);
 
+    public GameNames Names => Storage.Names;
+
     public void Register(EngineContext context)
     {
         // Before any scene, so that whichever one starts plays at the player's volumes and the window
