@@ -13,7 +13,7 @@ public class Global
     public static int selectableTrainMax = 2;
     public static int trainType = 0;
 
-    public const int STAGE_MAX = StageDataManager.StageMax;
+    public static int STAGE_MAX => StageDataManager.StageMax;
     public const int FRAME_RATE = 30;
     public const string PLAYDATA_FILE = "PlayData";
     public const int SAVE_DATA_VERSION = 1;
