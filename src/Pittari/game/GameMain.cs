@@ -405,7 +405,7 @@ public class GameMain : Scene
                 return;
             }
 
-            var hintTop = GOH.getTopYinCanvas(canvasObj) - GOH.getHeight(infoText);
+            var hintTop = GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN - GOH.getHeight(infoText);
             if (shortStopHint?.isShowing() == true)
             {
                 shortStopHint.calledEachFrame(hintTop);
