@@ -119,7 +119,7 @@ public static class Engine
         ApplyPendingScene();
         context.Clock.Advance(elapsed);
         context.SetInput(input);
-        context.Actions.Update(input);
+        context.Actions.Update(input, context.Clock.FrameCount, context.Clock.Time);
         context.Events.Process(context.World, input);
         context.World.RunBehaviours();
         context.Audio.Update();
@@ -148,6 +148,7 @@ public static class Engine
 
         context.World.DestroyAll();
         context.World = new World(name, context);
+        context.Actions.RestartRepeats();
         context.Events.Reset();
         scene.Instantiate(context.World);
         return true;

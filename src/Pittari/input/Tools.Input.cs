@@ -4,19 +4,6 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static int lastStickX;
-    private static int lastStickY;
-    private static float pushXStartTime;
-    private static float pushYStartTime;
-    private static int repeatingStickX;
-    private static int repeatingStickY;
-    private static float KEY_REPEAT_START_TIME = 0.4f;
-    private static int repeatingCount;
-
-    // The frame and the scene of the last keyRepeatCheck; far from any frame when it never ran.
-    private static int repeatCheckedFrame = int.MinValue;
-    private static WeakReference<World>? repeatWorld;
-
     public static bool getTouchDown() => Input.GetMouseButtonDown(0);
 
     public static bool getTouchUp() => Input.GetMouseButtonUp(0);
@@ -36,110 +23,32 @@ public static partial class Tools
         || heldAxis(GameAction.Right, GameAction.Left) != 0
         || heldAxis(GameAction.Up, GameAction.Down) != 0;
 
-    public static int getDigitalStickXDown()
-    {
-        var right = Input.GetActionDown(GameAction.Right);
-        var left = Input.GetActionDown(GameAction.Left);
-        if (right != left)
-        {
-            return right ? 1 : -1;
-        }
+    public static int getDigitalStickXDown() => stickDown(GameAction.Right, GameAction.Left);
 
-        return repeatIsCurrent() ? repeatingStickX : 0;
-    }
+    public static int getDigitalStickYDown() => stickDown(GameAction.Up, GameAction.Down);
 
-    public static int getDigitalStickYDown()
+    /// <summary>Run once a frame by a scene that wants held arrow keys to repeat (the repeat is the action map's).</summary>
+    public static void keyRepeatCheck() => Engine.Current.Actions.KeepRepeating();
+
+    /// <summary>1 or -1 in a frame one way went down alone, or repeats while held alone; else 0.</summary>
+    private static int stickDown(GameAction plus, GameAction minus)
     {
-        var up = Input.GetActionDown(GameAction.Up);
-        var down = Input.GetActionDown(GameAction.Down);
+        var up = Input.GetActionDown(plus);
+        var down = Input.GetActionDown(minus);
         if (up != down)
         {
             return up ? 1 : -1;
         }
 
-        return repeatIsCurrent() ? repeatingStickY : 0;
+        var actions = Engine.Current.Actions;
+        return heldAxis(plus, minus) switch
+        {
+            1 when actions.Repeated(plus) => 1,
+            -1 when actions.Repeated(minus) => -1,
+            _ => 0,
+        };
     }
 
-    /// <summary>
-    /// Whether the repeat ran in this scene, in this frame or the one before (for readers that run ahead of
-    /// it in the frame). Otherwise its state belongs to a scene that is gone, however that scene was left.
-    /// </summary>
-    private static bool repeatIsCurrent()
-    {
-        var since = (long)Time.frameCount - repeatCheckedFrame;
-        return since is 0 or 1 && repeatWorld is not null && repeatWorld.TryGetTarget(out var world) && world == Engine.World;
-    }
-
-    /// <summary>Run once a frame by a scene that wants held arrow keys to repeat.</summary>
-    public static void keyRepeatCheck()
-    {
-        if (!repeatIsCurrent())
-        {
-            // A key held since another scene starts a fresh delay.
-            lastStickX = lastStickY = 0;
-            repeatingCount = 0;
-            repeatWorld = new WeakReference<World>(Engine.World);
-        }
-
-        repeatCheckedFrame = Time.frameCount;
-        var now = Time.time;
-        var x = heldAxis(GameAction.Right, GameAction.Left);
-        repeatingStickX = 0;
-        repeatingStickY = 0;
-        var repeat = false;
-        if (x != 0 && lastStickX == 0)
-        {
-            pushXStartTime = now;
-        }
-        else if (x != 0 && lastStickX != 0 && now - pushXStartTime >= KEY_REPEAT_START_TIME)
-        {
-            repeat = true;
-            if (repeatingCount == 0)
-            {
-                repeatingStickX = x;
-            }
-        }
-
-        lastStickX = x;
-
-        var y = heldAxis(GameAction.Up, GameAction.Down);
-        if (y != 0 && lastStickY == 0)
-        {
-            pushYStartTime = now;
-        }
-        else if (y != 0 && lastStickY != 0 && now - pushYStartTime >= KEY_REPEAT_START_TIME)
-        {
-            repeat = true;
-            if (repeatingCount == 0)
-            {
-                repeatingStickY = y;
-            }
-        }
-
-        lastStickY = y;
-
-        if (repeat)
-        {
-            repeatingCount += 2;
-            if (repeatingCount >= 4)
-            {
-                repeatingCount = 0;
-            }
-        }
-        else
-        {
-            repeatingCount = 0;
-        }
-    }
-
-    internal static void resetInputState()
-    {
-        lastStickX = lastStickY = 0;
-        pushXStartTime = pushYStartTime = 0;
-        repeatingStickX = repeatingStickY = 0;
-        KEY_REPEAT_START_TIME = 0.4f;
-        repeatingCount = 0;
-        repeatCheckedFrame = int.MinValue;
-        repeatWorld = null;
-    }
+    /// <summary>Ends the repeat of whatever is held: it waits its whole delay again.</summary>
+    internal static void resetInputState() => Engine.Current.Actions.RestartRepeats();
 }
