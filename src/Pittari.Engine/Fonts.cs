@@ -218,17 +218,18 @@ public static class Fonts
     private static FontMetrics ReadMetrics(string resourceRoot)
     {
         var codepoints = CollectCodepoints(resourceRoot);
+        var product = Engine.Current.Names.Product;
         var file = FontFile(resourceRoot);
         if (file is null)
         {
-            Report("Pittari: the font (resources/fonts/*.ttf) is missing; texts are drawn in a plain stand-in face.");
+            Report($"{product}: the font (resources/fonts/*.ttf) is missing; texts are drawn in a plain stand-in face.");
             return FontMetrics.Fallback(BaseSize, codepoints);
         }
 
         var font = ReadFont(file, out var why);
         if (font is null)
         {
-            Report($"Pittari: the font {file} cannot be used ({why}); texts are drawn in a plain stand-in face.");
+            Report($"{product}: the font {file} cannot be used ({why}); texts are drawn in a plain stand-in face.");
             return FontMetrics.Fallback(BaseSize, codepoints);
         }
 
