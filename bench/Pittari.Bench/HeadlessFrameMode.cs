@@ -22,17 +22,24 @@ internal sealed class HeadlessFrameMode : IMode
         var empty = Measure(HeadlessHost.Start("EngineFixture", FixtureModule.Instance, sceneFolders: [FixtureModule.SceneFolder]), frames, out var emptyBytes, out var emptySplit);
         var load = Measure(HeadlessHost.Start("EngineBench", new BenchModule(), sceneFolders: [BenchModule.SceneFolder]), frames, out var loadBytes, out var loadSplit);
         var big = Measure(HeadlessHost.Start("EngineBench", new BenchModule(1000), sceneFolders: [BenchModule.SceneFolder]), frames, out var bigBytes, out var bigSplit);
+        // What a window that leaves unchanged frames undrawn pays: every frame compared with the one before, where
+        // every frame changes, and the idle title, where none does.
+        var compared = Measure(HeadlessHost.Start("EngineBench", new BenchModule(), sceneFolders: [BenchModule.SceneFolder]), frames, out var comparedBytes, out var comparedSplit, compare: true);
+        var title = Measure(HeadlessGame.Start("TitleScene"), frames, out var titleBytes, out var titleSplit, compare: true);
         Console.WriteLine($"empty-scene-us-median={Stats.Format(empty)} bytes-per-frame={Stats.Format(emptyBytes)} {emptySplit}");
         Console.WriteLine($"load-scene-us-median={Stats.Format(load)} bytes-per-frame={Stats.Format(loadBytes)} {loadSplit}");
         Console.WriteLine($"load-scene-1000-sprites-us-median={Stats.Format(big)} bytes-per-frame={Stats.Format(bigBytes)} {bigSplit}");
+        Console.WriteLine($"load-scene-compared-us-median={Stats.Format(compared)} bytes-per-frame={Stats.Format(comparedBytes)} {comparedSplit}");
+        Console.WriteLine($"idle-title-compared-us-median={Stats.Format(title)} bytes-per-frame={Stats.Format(titleBytes)} {titleSplit}");
         Console.WriteLine("load scene: 100 (or 1000) world sprites, 30 canvas elements (10 texts), engine step and draw list; target: median at most 20 us, 0 bytes a frame");
         return 0;
     }
 
-    private static double Measure(HeadlessHost game, int frames, out double bytesPerFrame, out string split)
+    private static double Measure(HeadlessHost game, int frames, out double bytesPerFrame, out string split, bool compare = false)
     {
         using var host = game;
         var list = host.Context.DrawList;
+        list.CompareFrames = compare;
         void Frame()
         {
             host.Step();

@@ -19,6 +19,8 @@ public static class Program
         new EngineWindowMode(),
         new StageBenchMode(),
         new SoakMode(),
+        new IdleMode(),
+        new IdleWindowMode(),
     ];
 
     public static int Main(string[] args)

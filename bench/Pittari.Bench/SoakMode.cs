@@ -216,7 +216,7 @@ internal sealed class SoakMode : IMode
         public void Summary()
         {
             var w = Console.Out;
-            w.WriteLine(string.Create(Invariant, $"seconds={_last.T:0} frames={_frames} stages={_player.Stages} rankings={_player.Rankings}"));
+            w.WriteLine(string.Create(Invariant, $"seconds={_last.T:0} frames={_frames} stages={_player.Stages} rankings={_player.Rankings} explanations={_player.Explanations}"));
             w.WriteLine(string.Create(Invariant, $"bytes-per-frame={PerFrame(_bytes, _frames)} bytes-per-driving-frame={PerFrame(_drivingBytes, _drivingFrames)} driving-frames={_drivingFrames} driving-frames-allocating={_drivingFramesAllocating} driving-frame-max-bytes={_drivingMax}"));
             w.WriteLine(string.Create(Invariant, $"host-bytes-per-driving-frame={PerFrame(_drivingHostBytes, _drivingFrames)} host-driving-frames-allocating={_drivingHostFramesAllocating}"));
             if (_settled.T >= 0)

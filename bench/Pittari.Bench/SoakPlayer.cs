@@ -5,10 +5,11 @@ using Pittari.Tests.Stage;
 namespace Pittari.Bench;
 
 /// <summary>
-/// Plays in the window as a player who leaves the game running would: a stage driven to its result, the
-/// title, every third round the ranking, and the next stage. It drives with the stage's buttons, as the
-/// stage benchmark's driver does, and goes on through every other screen with Return; once a scene is
-/// set up it allocates nothing, so what a frame allocates is the window's own.
+/// Plays in the window as a player who leaves the game running would: every line in turn, each stage driven to
+/// its result, and between two stages the how-to-play paged through and the ranking of the line just played.
+/// It drives with the stage's buttons, as the stage benchmark's driver does, picks menu entries with the
+/// pointer and goes on through every other screen with Return; once a scene is set up it allocates nothing,
+/// so what a frame allocates is the window's own.
 /// </summary>
 internal sealed class SoakPlayer
 {
@@ -16,9 +17,20 @@ internal sealed class SoakPlayer
     private const string BrakeCaption = "Button:おしっぱなしで\nブレーキ";
     private const string StartEntry = "すたーと";
     private const string RankingEntry = "ランキング";
+    private const string ExplanationEntry = "遊び方";
 
     // A menu waits this many frames between presses: longer than any of its openings.
     private const int MenuPause = 20;
+
+    // The how-to-play's pages turned forward before it is closed; turning past the last one does nothing.
+    private const int ExplanationPages = 4;
+
+    private enum Visit
+    {
+        Explanation,
+        Ranking,
+        Start,
+    }
 
     private World? _world;
     private GameObject? _accel;
@@ -26,14 +38,18 @@ internal sealed class SoakPlayer
     private int _wait;
     private bool _braking;
     private bool _started;
-    private bool _rankingShown;
-    private int _rounds;
+    private Visit _visit = Visit.Start;
+    private int _pagesTurned;
+    private int _line = -1;
 
     /// <summary>Stages begun so far.</summary>
     public int Stages { get; private set; }
 
     /// <summary>Times the ranking table was opened.</summary>
     public int Rankings { get; private set; }
+
+    /// <summary>Times the how-to-play was opened.</summary>
+    public int Explanations { get; private set; }
 
     /// <summary>The frame just stepped was one of the train under way.</summary>
     public bool Driving { get; private set; }
@@ -53,8 +69,8 @@ internal sealed class SoakPlayer
             }
             else if (world.SceneName == "TitleScene")
             {
-                _rounds++;
-                _rankingShown = _rounds % 3 != 0;
+                // The first visit starts the first line at once; later ones show the menus between two stages.
+                _visit = Stages == 0 ? Visit.Start : Visit.Explanation;
             }
         }
 
@@ -76,20 +92,78 @@ internal sealed class SoakPlayer
         }
 
         _wait = MenuPause;
-        if (world.Find("TitleController")?.GetComponent<TitleMain>() is { currentTask: TitleMain.Task.NORMAL, currentMenu: { } menu })
+        if (world.Find("TitleController")?.GetComponent<TitleMain>() is { } title && Title(title, ref input))
         {
-            if (Entry(menu, _rankingShown ? StartEntry : RankingEntry) is { } entry)
-            {
-                Rankings += _rankingShown ? 0 : 1;
-                _rankingShown = true;
+            return;
+        }
+
+        // Everything else (the result, the ranking's table, a new train) goes on with Return.
+        Press(Key.Return, ref input);
+    }
+
+    /// <summary>One step through the title's menus; false where Return is the step.</summary>
+    private bool Title(TitleMain title, ref FrameInput input)
+    {
+        switch (title.currentTask)
+        {
+            case TitleMain.Task.NORMAL when title.currentMenu is { } menu:
+                var caption = _visit switch
+                {
+                    Visit.Explanation => ExplanationEntry,
+                    Visit.Ranking => RankingEntry,
+                    _ => StartEntry,
+                };
+                if (Entry(menu, caption) is not { } entry)
+                {
+                    return false;
+                }
+
+                Explanations += _visit == Visit.Explanation ? 1 : 0;
+                Rankings += _visit == Visit.Ranking ? 1 : 0;
+                _visit = _visit == Visit.Explanation ? Visit.Ranking : Visit.Start;
+                _pagesTurned = 0;
                 Tap(entry, ref input);
-                return;
+                return true;
+            case TitleMain.Task.EXPLANATION when _pagesTurned < ExplanationPages:
+                _pagesTurned++;
+                Press(Key.Right, ref input);
+                return true;
+            case TitleMain.Task.SELECT_RANKING_DIFFICULTY when title.currentMenu is { } menu:
+                return TapLine(menu, Math.Max(_line, 0), ref input);
+            case TitleMain.Task.SELECT_STAGE when title.currentMenu is { } menu:
+                var lines = StageDataManager.getPlayableStages();
+                var next = lines[(lines.IndexOf(_line) + 1) % lines.Count];
+                if (!TapLine(menu, next, ref input))
+                {
+                    return false;
+                }
+
+                _line = next;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool TapLine(SelectMenu menu, int line, ref FrameInput input)
+    {
+        var commands = menu.commands;
+        for (var i = 0; i < commands.Count; i++)
+        {
+            if (commands[i].getTag() == line)
+            {
+                Tap(commands[i].sceneObject, ref input);
+                return true;
             }
         }
 
-        // Everything else (the result, the stage choice of the ranking, its table, a new train) goes on with Return.
-        input.KeysWentDown.Add(Key.Return);
-        input.KeysHeld.Add(Key.Return);
+        return false;
+    }
+
+    private static void Press(Key key, ref FrameInput input)
+    {
+        input.KeysWentDown.Add(key);
+        input.KeysHeld.Add(key);
     }
 
     /// <summary>One frame of driving to a stop on the next station's centre: a tap on the accelerator, or the brake held or let go.</summary>

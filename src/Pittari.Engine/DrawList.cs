@@ -169,6 +169,12 @@ public sealed class DrawList
     private bool _letterboxed;
     private FontMetrics? _font;
 
+    // The frame before, as drawn, for the comparison of frames.
+    private DrawCommand[] _before = [];
+    private int _beforeCount = -1;
+    private int _beforeWidth;
+    private int _beforeHeight;
+
     // One list per game (its context's): a sprite renderer holds the number of its slot in this list.
     internal DrawList()
     {
@@ -187,6 +193,30 @@ public sealed class DrawList
     public int WindowWidth { get; private set; }
 
     public int WindowHeight { get; private set; }
+
+    /// <summary>
+    /// Compare each frame built with the one before, for <see cref="Unchanged"/>. Off by default: a host that draws
+    /// every frame has no use for it (it costs a fifth of the list's building where every frame changes).
+    /// </summary>
+    public bool CompareFrames
+    {
+        get => _compare;
+        set
+        {
+            _compare = value;
+            _beforeCount = -1;
+            Unchanged = false;
+        }
+    }
+
+    private bool _compare;
+
+    /// <summary>
+    /// With <see cref="CompareFrames"/> on: the frame just built draws exactly what the one before it drew (the
+    /// same window size, the same commands, the same contents in every text layer). Always false when off, and for
+    /// the first frame built after it was turned on.
+    /// </summary>
+    public bool Unchanged { get; private set; }
 
     /// <summary>The font the glyph quads come from (its atlas is <see cref="FontTexture"/>).</summary>
     public FontMetrics? Font => _font;
@@ -248,7 +278,61 @@ public sealed class DrawList
         }
 
         ForgetDeadLayers();
+        if (_compare)
+        {
+            Unchanged = CompareWithBefore();
+        }
     }
+
+    /// <summary>Whether this frame looks like the one before; keeps this one for the next comparison.</summary>
+    private bool CompareWithBefore()
+    {
+        var same = _beforeCount == _count && _beforeWidth == WindowWidth && _beforeHeight == WindowHeight;
+        if (_before.Length < _count)
+        {
+            _before = new DrawCommand[Math.Max(_count, _before.Length * 2)];
+            same = false;
+        }
+
+        var i = 0;
+        if (same)
+        {
+            while (i < _count && Looks(_commands[i], _before[i]))
+            {
+                i++;
+            }
+
+            if (i == _count)
+            {
+                return true;
+            }
+        }
+
+        // Only the looks are kept, field by field: the copy holds no scene object alive and stores no reference.
+        for (; i < _count; i++)
+        {
+            ref readonly var c = ref _commands[i];
+            ref var b = ref _before[i];
+            b.Kind = c.Kind;
+            b.Texture = c.Texture;
+            b.Source = c.Source;
+            b.Target = c.Target;
+            b.Rotation = c.Rotation;
+            b.Tint = c.Tint;
+            b.Version = c.Version;
+            b.Glyph = c.Glyph;
+        }
+
+        _beforeCount = _count;
+        _beforeWidth = WindowWidth;
+        _beforeHeight = WindowHeight;
+        return false;
+    }
+
+    /// <summary>Whether two commands put the same pixels on the screen (their owners aside).</summary>
+    private static bool Looks(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Texture == b.Texture && a.Version == b.Version && a.Glyph == b.Glyph
+        && a.Rotation.Equals(b.Rotation) && a.Target == b.Target && a.Source == b.Source && a.Tint == b.Tint;
 
     private void Add(in DrawCommand c)
     {

@@ -122,6 +122,9 @@ public sealed class HostLink
 
     /// <summary>The window's place and size on the desktop when last windowed, noted by the host before full screen and at exit (zero when unknown).</summary>
     public (int X, int Y, int Width, int Height) WindowBounds { get; set; }
+
+    /// <summary>Frames drawn into the window so far, kept by a host that leaves a frame unchanged since the last one undrawn.</summary>
+    public long FramesDrawn { get; set; }
 }
 
 /// <summary>The game clock: advanced by the host's elapsed real time, at most two frames a step, and not at all while paused.</summary>

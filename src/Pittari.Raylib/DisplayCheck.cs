@@ -75,6 +75,7 @@ internal static class DisplayCheck
         {
             // Before the first connection: from here on the window's thread and the GL warm-up talk to X at once.
             X11.XInitThreads();
+            DisplayLoss.Install();
             connection = X11.XOpenDisplay(IntPtr.Zero);
         }
         catch (DllNotFoundException)

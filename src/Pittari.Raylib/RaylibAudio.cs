@@ -24,6 +24,14 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
         if (!_music.TryGetValue(clip.FilePath, out var music))
         {
+            // One stream open at a time: each line's own music would otherwise stay open, decoder and buffers, for good.
+            foreach (var open in _music.Values)
+            {
+                Raylib.UnloadMusicStream(open);
+                LiveResources.Music(-1);
+            }
+
+            _music.Clear();
             music = Raylib.LoadMusicStream(clip.FilePath);
             _music[clip.FilePath] = music;
             LiveResources.Music(1);
@@ -114,6 +122,9 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Raylib.SetMusicVolume(_current, source.volume * Engine.Current.Mixer.Music);
         }
     }
+
+    /// <summary>Seconds of the current music played so far; -1 while none plays or the mixer pauses it.</summary>
+    internal double MusicPlayed => _playing && !_paused && Raylib.IsMusicStreamPlaying(_current) ? Raylib.GetMusicTimePlayed(_current) : -1;
 
     public bool IsPlaying(AudioSource source) => _playing && ReferenceEquals(_source, source) && Raylib.IsMusicStreamPlaying(_current);
 

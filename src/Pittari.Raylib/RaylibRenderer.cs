@@ -13,6 +13,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private Texture2D[] _textures = new Texture2D[64];
     private byte[] _state = new byte[64];
+    private int[] _lastUsed = new int[64];
+
+    // The drawn frames at which the scene just left and the one before it began.
+    private int _sceneBegan;
+    private int _sceneBeforeBegan;
     private Texture2D _fontTexture;
     private bool _fontLoaded;
     private bool _standIn;
@@ -416,7 +421,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 Array.Resize(ref _state, Math.Max(_state.Length * 2, id + 1));
                 Array.Resize(ref _textures, _state.Length);
+                Array.Resize(ref _lastUsed, _state.Length);
             }
+
+            _lastUsed[id] = _frame;
 
             if (_state[id] == NotLoaded && !_pending.Contains(all[id]))
             {
@@ -457,6 +465,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _textures[image.TextureId] = tex;
             _state[image.TextureId] = Loaded;
             LiveResources.Texture(1);
+        }
+    }
+
+    /// <summary>
+    /// A new scene begins: the pictures neither the scene just left nor the one before it drew are given back
+    /// (a line's own scenery, once two scenes have gone by without it), and uploaded again if a later scene
+    /// draws them. Between the title and a stage the pictures both draw stay.
+    /// </summary>
+    public void SceneChanged()
+    {
+        var keepFrom = _sceneBeforeBegan;
+        _sceneBeforeBegan = _sceneBegan;
+        _sceneBegan = _frame + 1;
+        for (var i = 0; i < _state.Length; i++)
+        {
+            if (_state[i] == Loaded && _lastUsed[i] < keepFrom)
+            {
+                Raylib.UnloadTexture(_textures[i]);
+                _textures[i] = default;
+                _state[i] = NotLoaded;
+                LiveResources.Texture(-1);
+            }
         }
     }
 

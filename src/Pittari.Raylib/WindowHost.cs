@@ -24,7 +24,10 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>Called once the window has closed, with the context: the place to keep the window's size and state.</summary>
     public Action<EngineContext>? AfterExit { get; init; }
 
-    /// <summary>Called after every frame is shown, with its number (a test's or a tool's look at what was drawn).</summary>
+    /// <summary>
+    /// Called after every frame, with its number (a test's or a tool's look at what was drawn): after it is shown, or,
+    /// while the window is minimised, after the frame ran unseen.
+    /// </summary>
     public Action<EngineContext, DrawList, int>? AfterFrame { get; init; }
 
     /// <summary>Further folders with scene files (a test's or a benchmark's own scenes).</summary>
@@ -32,6 +35,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Plays in the player's place: called before each step with the input read from the window, which it may change.</summary>
     public InputScript? Script { get; init; }
+
+    /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing; always so when uncapped).</summary>
+    public bool RedrawEveryFrame { get; init; }
 }
 
 /// <summary>Changes a frame's input before the engine steps with it.</summary>
@@ -72,6 +78,9 @@ public static class WindowHost
     /// <summary>How often a scene that goes on gives the C heap's free pages back.</summary>
     private const double TrimSeconds = 10;
 
+    /// <summary>How long the sound device may take to close before the game ends without waiting for it.</summary>
+    private static readonly TimeSpan AudioCloseWait = TimeSpan.FromSeconds(2);
+
     /// <summary>Why a window cannot be opened on this machine, or null when it can be tried.</summary>
     public static string? WhyNoDisplay() => DisplayCheck.WhyNoDisplay();
 
@@ -104,13 +113,14 @@ public static class WindowHost
 
         P("main");
         PrepareProcess();
+        using var signals = CloseSignals.Listen();
 
         // Set while no thread of the game's own runs yet, and put back once the window's threads are done with it.
         ComposeTable.UseEmpty();
 
         // The sound device opens after the first frame is shown.
         var audio = new LateAudio();
-        RaylibAudio? realAudio = null;
+        (RaylibAudio Device, WatchedAudio Watch)? realAudio = null;
         var (maxW, maxH) = DisplayCheck.ScreenSize();
         var width = Math.Clamp(options.Width, 320, Math.Max(320, maxW));
         var height = Math.Clamp(options.Height, 200, Math.Max(200, maxH));
@@ -138,7 +148,10 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(traceStartup ? TraceLogLevel.Info : TraceLogLevel.Error);
-        Raylib.SetConfigFlags(options.Uncapped ? ConfigFlags.ResizableWindow : ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        // Always running: raylib's input poll would otherwise wait while the window is minimised, and no frame would
+        // see the pause or a close until it is restored. A minimised window's frames are paced and not drawn.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         GlWarmUp.Start(DisplayCheck.TakeConnection());
         Raylib.InitWindow(width, height, names.Product);
         if (!Raylib.IsWindowReady())
@@ -148,6 +161,10 @@ public static class WindowHost
         }
 
         P("window open");
+
+        // First thing once the window is up: an event Xlib reads before is never seen.
+        var everyEdge = XButtonEvents.Start();
+        var returnKeys = XReturnKeys.Start();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 200);
 
@@ -161,8 +178,13 @@ public static class WindowHost
         P("font ready");
         if (options.Position is { } at)
         {
-            var (sw, sh) = (maxW, maxH);
-            Raylib.SetWindowPosition(Math.Clamp(at.X, 0, Math.Max(0, sw - 64)), Math.Clamp(at.Y, 0, Math.Max(0, sh - 64)));
+            var placed = WindowPlace.OntoMonitors((at.X, at.Y, width, height), Monitors(maxW, maxH), 320, 200);
+            if ((placed.Width, placed.Height) != (width, height))
+            {
+                Raylib.SetWindowSize(placed.Width, placed.Height);
+            }
+
+            Raylib.SetWindowPosition(placed.X, placed.Y);
         }
 
         if (options.Fullscreen)
@@ -186,12 +208,18 @@ public static class WindowHost
         var frames = 0;
         var measureStart = -1.0;
         var input = default(FrameInput);
-        var collector = new InputCollector(XButtonEvents.Start());
+        var collector = new InputCollector(everyEdge, signals);
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
+        P(returnKeys ? "Alt with each Return from X" : "Alt after each poll from raylib");
         var nextFrame = Raylib.GetTime();
         var lastStep = nextFrame;
         var lastTrim = nextFrame;
         var pads = new PadReader();
+
+        // Measuring the frame rate, every frame is drawn.
+        var everyFrame = options.RedrawEveryFrame || options.Uncapped;
+        var shown = new ShownFrame(everyFrame);
+        list.CompareFrames = !everyFrame;
         var frameStart = GC.GetAllocatedBytesForCurrentThread();
         while (!collector.CloseRequested && !Raylib.WindowShouldClose() && !context.Host.QuitRequested)
         {
@@ -243,6 +271,7 @@ public static class WindowHost
                 // The scene just left is garbage now, and a scene change is a moment where a pause goes unseen: collected
                 // here, what scripts leave behind never piles up for an hour before the collector gets to it.
                 GC.Collect();
+                renderer.SceneChanged();
                 NativeHeap.Trim();
                 lastTrim = now;
             }
@@ -261,11 +290,32 @@ public static class WindowHost
                 P("first step");
             }
 
-            list.Build(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            Raylib.BeginDrawing();
-            renderer.Draw(list, context.Resources);
-            Raylib.EndDrawing();
-            collector.Collect();
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised)
+            {
+                // Nothing of it can be seen: the frame runs (a pause, a close) without being laid out or drawn.
+                shown.Hidden();
+                collector.Poll();
+            }
+            else
+            {
+                list.Build(context, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                if (shown.MustDraw(list, now))
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(list, context.Resources);
+                    Raylib.EndDrawing();
+                    collector.Collect();
+                    shown.Drew(now);
+                    host.FramesDrawn = shown.Drawn;
+                }
+                else
+                {
+                    // The window shows this frame already: no drawing and no swap, only the input poll EndDrawing makes.
+                    collector.Poll();
+                }
+            }
+
             LastFrameBytes = (stepBytes, GC.GetAllocatedBytesForCurrentThread() - frameStart - stepBytes - (stepStart - scriptStart));
             options.AfterFrame?.Invoke(context, list, frames);
             frameStart = GC.GetAllocatedBytesForCurrentThread();
@@ -300,23 +350,20 @@ public static class WindowHost
                 break;
             }
 
-            if (!options.Uncapped)
+            if (!options.Uncapped || minimised)
             {
-                nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector);
+                nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector, minimised);
             }
         }
 
         XButtonEvents.Stop();
+        XReturnKeys.Stop();
+        ShownFrame.Stop();
         KeepWindowBounds(context.Host);
         context.World.DestroyAll();
         options.AfterExit?.Invoke(context);
-        realAudio?.Dispose();
+        CloseAudio(realAudio);
         renderer.Dispose();
-        if (Raylib.IsAudioDeviceReady())
-        {
-            Raylib.CloseAudioDevice();
-        }
-
         Raylib.CloseWindow();
         return 0;
     }
@@ -363,7 +410,29 @@ public static class WindowHost
         }
     }
 
-    private static RaylibAudio? OpenAudio(LateAudio late)
+    /// <summary>The monitors' places and sizes on the desktop; the X screen as one when none can be asked.</summary>
+    private static List<(int X, int Y, int Width, int Height)> Monitors(int screenWidth, int screenHeight)
+    {
+        var monitors = new List<(int X, int Y, int Width, int Height)>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var (w, h) = (Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+            if (w > 0 && h > 0)
+            {
+                monitors.Add(((int)at.X, (int)at.Y, w, h));
+            }
+        }
+
+        if (monitors.Count == 0)
+        {
+            monitors.Add((0, 0, screenWidth, screenHeight));
+        }
+
+        return monitors;
+    }
+
+    private static (RaylibAudio, WatchedAudio)? OpenAudio(LateAudio late)
     {
         AlsaQuiet.Install();
         Raylib.InitAudioDevice();
@@ -371,8 +440,9 @@ public static class WindowHost
         if (Raylib.IsAudioDeviceReady())
         {
             var device = new RaylibAudio();
-            late.Attach(device);
-            return device;
+            var watch = new WatchedAudio(device);
+            late.Attach(watch);
+            return (device, watch);
         }
 
         Console.Error.WriteLine($"{Engine.Current.Names.Product}: no audio device found, playing silently.");
@@ -380,8 +450,45 @@ public static class WindowHost
         return null;
     }
 
-    /// <summary>Sleeps until the next frame is due, polling input meanwhile. Returns when the frame after it is due.</summary>
-    private static double WaitForNextFrame(double due, int fps, InputCollector collector)
+    /// <summary>
+    /// Unloads the sounds and closes the device on a thread of its own, waiting a bounded while: once the sound server
+    /// is gone, raylib's close waits for ever on the audio library's thread. The saves are written by then, so the game
+    /// then ends without it. A device already seen to have stopped is left alone.
+    /// </summary>
+    private static void CloseAudio((RaylibAudio Device, WatchedAudio Watch)? audio)
+    {
+        if (audio is not { } opened)
+        {
+            return;
+        }
+
+        if (opened.Watch.Stalled)
+        {
+            Trace.Write("window: the sound device stopped earlier; it is not closed");
+            return;
+        }
+
+        var closing = new Thread(() =>
+        {
+            opened.Device.Dispose();
+            Raylib.CloseAudioDevice();
+        })
+        {
+            IsBackground = true,
+            Name = "audio close",
+        };
+        closing.Start();
+        if (!closing.Join(AudioCloseWait))
+        {
+            Trace.Write("window: the sound device did not close in time; ending without it");
+        }
+    }
+
+    /// <summary>
+    /// Sleeps until the next frame is due, polling input meanwhile (every couple of milliseconds, or only once the
+    /// frame is due while the window is minimised, where no click can come). Returns when the frame after it is due.
+    /// </summary>
+    private static double WaitForNextFrame(double due, int fps, InputCollector collector, bool minimised)
     {
         var period = 1.0 / fps;
         due += period;
@@ -395,7 +502,7 @@ public static class WindowHost
         while ((now = Raylib.GetTime()) < due && !collector.CloseRequested)
         {
             var left = due - now;
-            Thread.Sleep(left > 0.003 ? 2 : 0);
+            Thread.Sleep(left <= 0.003 ? 0 : minimised ? (int)(left * 1000) : 2);
             collector.Poll();
         }
 
@@ -407,7 +514,7 @@ public static class WindowHost
     /// to the frames in order: a frame that already has a press (or a release) leaves the next one to the
     /// frame after it, so none is lost however quickly they follow each other.
     /// </summary>
-    private sealed class InputCollector(bool everyEdge)
+    private sealed class InputCollector(bool everyEdge, CloseSignals signals)
     {
         // Over a few seconds behind is an auto-clicker, not a player: whole clicks past this are dropped.
         private const int MaxBacklog = 256;
@@ -422,8 +529,8 @@ public static class WindowHost
         public bool EveryEdge { get; } = everyEdge;
 
         /// <summary>
-        /// The window's close button was pressed. raylib forgets a close request at its next input poll,
-        /// and the host polls many times a frame, so the request is kept here.
+        /// The window's close button was pressed, or a signal asked the game to close. raylib forgets a close
+        /// request at its next input poll, and the host polls many times a frame, so the request is kept here.
         /// </summary>
         public bool CloseRequested { get; private set; }
 
@@ -439,7 +546,7 @@ public static class WindowHost
         /// <summary>Keeps what the last input poll brought; called after every poll, EndDrawing's included.</summary>
         public void Collect()
         {
-            CloseRequested |= Raylib.WindowShouldClose();
+            CloseRequested |= Raylib.WindowShouldClose() || signals.Requested;
             if (EveryEdge)
             {
                 while (XButtonEvents.TryTake(out var edge))
@@ -452,12 +559,14 @@ public static class WindowHost
                 Add(new PointerEdge(Raylib.IsMouseButtonDown(MouseButton.Left), PointerNow()));
             }
 
-            // raylib queues each key press as it arrives, so a key let go within the same poll still counts.
+            // raylib queues each key press as it arrives, so a key let go within the same poll still counts. Whether Alt
+            // came with a Return is taken from the key's own event where X tells it; Alt now is only a stand-in.
             var alt = AltHeld;
             for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             {
                 var key = (KeyboardKey)code;
-                if (key == KeyboardKey.F11 || (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter))
+                var chord = key is KeyboardKey.Enter or KeyboardKey.KpEnter && (XReturnKeys.TryTake(out var withAlt) ? withAlt : alt);
+                if (key == KeyboardKey.F11 || chord)
                 {
                     // Alt+Enter is the window's full-screen shortcut, never also the game's Return.
                     _fullscreen = true;
@@ -511,10 +620,10 @@ public static class WindowHost
 
             // A key pressed and let go since the last frame is held in this one, as on the headless host.
             input.KeysHeld = input.KeysWentDown;
-            var alt = AltHeld;
+            var chordHeld = AltHeld || XReturnKeys.ChordHeld;
             foreach (var (rl, game) in KeyMap)
             {
-                if (Raylib.IsKeyDown(rl) && !(alt && game == Key.Return))
+                if (Raylib.IsKeyDown(rl) && !(chordHeld && game == Key.Return))
                 {
                     input.KeysHeld.Add(game);
                 }

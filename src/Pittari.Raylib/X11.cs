@@ -29,6 +29,9 @@ internal static partial class X11
     [LibraryImport("libX11.so.6")]
     internal static partial IntPtr XESetWireToEvent(IntPtr display, int eventNumber, IntPtr proc);
 
+    [LibraryImport("libX11.so.6")]
+    internal static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     internal static partial IntPtr GlxGetCurrentDisplay();
 

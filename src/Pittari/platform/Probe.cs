@@ -5,11 +5,13 @@ namespace Pittari;
 
 /// <summary>
 /// With PITTARI_PROBE=1, tells a watching program what the window shows, one line at a time on stdout:
-/// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, and, whenever the canvas elements
-/// that answer the pointer (and the reported ones, such as the stage result's lines) or their places change,
-/// one <c>object NAME x y w h</c> line for each (window pixels from the top-left, in draw order) followed by
-/// <c>objects end</c>. NAME is the object's name, then a colon and its caption (white space run together;
-/// for a reported element all its texts) or, without one, its image. In a stage, whenever its
+/// <c>frame N scene NAME</c> every 30 frames and whenever a scene starts, each followed in the window by
+/// <c>drawn D</c>, the frames drawn so far (a frame that looks like the one shown is not drawn again), and,
+/// whenever the canvas elements that answer the pointer (and the reported ones, such as the stage result's
+/// lines) or their places change, one <c>object NAME x y w h</c> line for each (window pixels from the
+/// top-left, in draw order) followed by <c>objects end</c>. NAME is the object's name, then a colon and its
+/// caption (white space run together; for a reported element all its texts) or, without one, its image. In a
+/// stage, whenever its
 /// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
 /// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
 /// SX the next station's centre and T the centre distance at which train and station touch.
@@ -53,6 +55,11 @@ internal sealed class Probe
 
             world = context.World;
             output.WriteLine($"frame {frame} scene {world.SceneName}");
+            if (context.Host.FramesDrawn > 0)
+            {
+                output.WriteLine($"drawn {context.Host.FramesDrawn}");
+            }
+
             wrote = true;
         }
 

@@ -134,6 +134,9 @@ public sealed class AudioCapture : IDisposable
         }
     }
 
+    /// <summary>Ends the sound server at once (SIGKILL), as a crash of it does; what it played so far stays readable.</summary>
+    public void Crash() => Command.Stop(_server);
+
     public void Dispose()
     {
         Command.StopDaemon(_server);

@@ -61,7 +61,29 @@ public sealed class Display
         return new Rect(values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
     }
 
+    /// <summary>
+    /// A screen of this test's own, for a test that ends the X server under a program; the shared one is never ended.
+    /// Disposing ends it if the test has not.
+    /// </summary>
+    public static OwnDisplay StartOwn()
+    {
+        if (MissingTool != null)
+        {
+            throw new InvalidOperationException($"{MissingTool} not found: window tests need Xvfb, xdotool and xwd");
+        }
+
+        var (server, number) = Launch();
+        return new OwnDisplay(new Display(number), server);
+    }
+
     static Display Start()
+    {
+        var (server, number) = Launch();
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Command.StopDaemon(server);
+        return new Display(number);
+    }
+
+    static (Process Server, int Number) Launch()
     {
         // -displayfd makes Xvfb pick a free display number itself and print it once it accepts connections.
         var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
@@ -75,8 +97,7 @@ public sealed class Display
         }
 
         WaitForSocket(number);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Command.StopDaemon(server);
-        return new Display(number);
+        return (server, number);
     }
 
     static void WaitForSocket(int number)
@@ -96,6 +117,21 @@ public sealed class Display
                 Thread.Sleep(50);
             }
         }
+    }
+}
+
+/// <summary>An X screen that one test starts and may end as a crash would (see <see cref="Display.StartOwn"/>).</summary>
+public sealed class OwnDisplay(Display display, Process server) : IDisposable
+{
+    public Display Display { get; } = display;
+
+    /// <summary>Ends the X server at once (SIGKILL), as a crash of the display does.</summary>
+    public void Crash() => Command.Stop(server);
+
+    public void Dispose()
+    {
+        Command.StopDaemon(server);
+        server.Dispose();
     }
 }
 

@@ -33,6 +33,9 @@ public sealed class GameProbe
     /// <summary>The last frame reported; -1 before the first.</summary>
     public int Frame { get; private set; } = -1;
 
+    /// <summary>The frames the window had drawn at the last frame reported; -1 before the first such report.</summary>
+    public long Drawn { get; private set; } = -1;
+
     /// <summary>The scene of the last frame reported.</summary>
     public string? Scene { get; private set; }
 
@@ -163,6 +166,10 @@ public sealed class GameProbe
         {
             Frame = n;
             Scene = scene;
+        }
+        else if (parts is ["drawn", var drawn] && long.TryParse(drawn, CultureInfo.InvariantCulture, out var d))
+        {
+            Drawn = d;
         }
         else if (parts is ["objects", "end"])
         {

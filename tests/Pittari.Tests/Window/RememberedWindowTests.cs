@@ -53,4 +53,35 @@ public sealed class RememberedWindowTests
             Paths.DeleteQuietly(data);
         }
     }
+
+    // The test screen is 1280 × 800: a place from a larger or a second monitor that is gone.
+    [WindowTheory]
+    [InlineData(3000, 1500, 900, 560)]
+    [InlineData(-2500, 200, 900, 560)]
+    [InlineData(1100, 700, 1280, 800)]
+    [InlineData(100000, -100000, 2560, 1440)]
+    public void AWindowRememberedOffTheScreenOpensWhollyOnIt(int x, int y, int width, int height)
+    {
+        var display = Display.Get();
+        var data = Paths.NewTempDir("pittari-remember");
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "settings.json"), $$"""{ "window": { "x": {{x}}, "y": {{y}}, "width": {{width}}, "height": {{height}} } }""");
+            using var game = GameProcess.StartGame(display, [], dataDir: data, environment: GameProbe.Environment);
+            var probe = GameProbe.Attach(game);
+
+            // The window is mapped first and then moved to its place: the frames after that show it there.
+            probe.WaitFrames(30);
+            var window = display.WindowGeometry(game.WaitForWindow());
+            var screen = new Rect(0, 0, Display.Width, Display.Height);
+            Assert.True(
+                screen.Contains(window.X, window.Y) && screen.Contains(window.X + window.Width - 1, window.Y + window.Height - 1),
+                $"window at {window}");
+            Assert.Equal((Math.Min(width, Display.Width), Math.Min(height, Display.Height)), (window.Width, window.Height));
+        }
+        finally
+        {
+            Paths.DeleteQuietly(data);
+        }
+    }
 }

@@ -4,7 +4,7 @@ using Xunit;
 
 namespace Pittari.Tests.Window;
 
-/// <summary>What the window host does with quick clicks and key taps, a damaged font and a window larger than the screen.</summary>
+/// <summary>What the window host does with quick clicks and key taps, a damaged font, a window larger than the screen and a display that goes away.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class WindowFaultTests
 {
@@ -89,6 +89,33 @@ public sealed class WindowFaultTests
         Assert.Equal(0, game.WaitForExit());
         Assert.True(peakKb > 0, "no memory reading");
         Assert.True(peakKb < 600 * 1024, $"peak resident memory {peakKb / 1024} MB");
+    }
+
+    [WindowTheory]
+    [InlineData("TitleScene")]
+    [InlineData("GameScene")]
+    public void LosingTheDisplayEndsWithTheGamesOwnMessageAndTheSavesIntact(string scene)
+    {
+        using var own = Display.StartOwn();
+        var dataDir = Paths.NewTempDir("pittari-data");
+        try
+        {
+            var database = DesktopPlayTests.SaveFastestTrain(dataDir);
+            using var game = GameProcess.StartGame(own.Display, ["--scene", scene], dataDir: dataDir, environment: GameProbe.Environment);
+            GameProbe.Attach(game).WaitFrames(30);
+
+            own.Crash();
+            Assert.Equal(1, game.WaitForExit(TimeSpan.FromSeconds(10)));
+            var errors = game.Log.Where(l => l.IsError).Select(l => l.Text).ToList();
+            Assert.Single(errors, l => l.StartsWith($"Pittari: the display {own.Display.Name} went away", StringComparison.Ordinal));
+            Assert.DoesNotContain(errors, l => l.Contains("X connection", StringComparison.Ordinal) || l.Contains("XIO", StringComparison.Ordinal));
+            Assert.Equal(DesktopPlayTests.FastestTrain, File.ReadAllBytes(Path.Combine(database, "PlayData")));
+            Assert.Equal(new[] { "PlayData" }, Directory.GetFiles(database).Select(Path.GetFileName).ToArray());
+        }
+        finally
+        {
+            Paths.DeleteQuietly(dataDir);
+        }
     }
 
     private static void WaitForCount(GameProcess game, string line, int count)
