@@ -15,7 +15,7 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>The game the window runs: its scripts and components.</summary>
     public IGameModule? Game { get; init; }
 
-    /// <summary>The persistent data folder; null for the per-user folder (or PITTARI_DATA_DIR).</summary>
+    /// <summary>The persistent data folder; null for the per-user folder (or the game's DATA_DIR variable).</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Where the window opens on the desktop (its top-left corner); null lets the system place it.</summary>
