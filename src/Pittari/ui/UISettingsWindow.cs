@@ -52,6 +52,20 @@ public class UISettingsWindow : UIBase
         "到着チャイムや汽笛を鳴らします",
     };
 
+    // The on/off rows: what each shows and how it flips. A new on/off setting is one more entry (and its row).
+    private static readonly Switch[] SWITCHES =
+    {
+        new(ROW_FULLSCREEN, () => GameSettings.fullscreen, on =>
+        {
+            GameSettings.fullscreen = on;
+            GameSettings.applyFullscreen();
+        }),
+        new(ROW_KEY_GUIDE, () => GameSettings.keyGuide, on => GameSettings.keyGuide = on),
+        new(ROW_STOP_ASSIST, () => GameSettings.stopAssist, on => GameSettings.stopAssist = on),
+        new(ROW_DETAILED_RESULTS, () => GameSettings.detailedResults, on => GameSettings.detailedResults = on),
+        new(ROW_EXTRA_SOUNDS, () => GameSettings.extraSounds, on => GameSettings.extraSounds = on),
+    };
+
     // The label stands in the upper part of its row, its description in the lower.
     private const float LABEL_RAISE = 9;
     private const float DESCRIPTION_DROP = 15;
@@ -188,8 +202,8 @@ public class UISettingsWindow : UIBase
                 case ROW_MUSIC or ROW_EFFECTS:
                     step(cursor, horizontal);
                     break;
-                case ROW_FULLSCREEN or ROW_KEY_GUIDE or ROW_STOP_ASSIST or ROW_DETAILED_RESULTS or ROW_EXTRA_SOUNDS:
-                    press(cursor);
+                case var row when switchOf(row) is not null:
+                    press(row);
                     break;
             }
         }
@@ -224,31 +238,18 @@ public class UISettingsWindow : UIBase
     /// <summary>Flips an on/off row; true for the close row.</summary>
     private bool press(int row)
     {
-        switch (row)
+        if (row == ROW_CLOSE)
         {
-            case ROW_FULLSCREEN:
-                GameSettings.fullscreen = !GameSettings.fullscreen;
-                GameSettings.applyFullscreen();
-                break;
-            case ROW_KEY_GUIDE:
-                GameSettings.keyGuide = !GameSettings.keyGuide;
-                break;
-            case ROW_STOP_ASSIST:
-                GameSettings.stopAssist = !GameSettings.stopAssist;
-                break;
-            case ROW_DETAILED_RESULTS:
-                GameSettings.detailedResults = !GameSettings.detailedResults;
-                break;
-            case ROW_EXTRA_SOUNDS:
-                GameSettings.extraSounds = !GameSettings.extraSounds;
-                break;
-            case ROW_CLOSE:
-                SoundManager.playSe("done");
-                return true;
-            default:
-                return false;
+            SoundManager.playSe("done");
+            return true;
         }
 
+        if (switchOf(row) is not { } flip)
+        {
+            return false;
+        }
+
+        flip.set(!flip.get());
         GameSettings.save();
         showValues();
         SoundManager.playSe("done");
@@ -265,13 +266,15 @@ public class UISettingsWindow : UIBase
     {
         GOH.setText(valueObjs[ROW_MUSIC]!, GameSettings.musicVolume.ToString(CultureInfo.InvariantCulture));
         GOH.setText(valueObjs[ROW_EFFECTS]!, GameSettings.effectsVolume.ToString(CultureInfo.InvariantCulture));
-        showSwitch(ROW_FULLSCREEN, GameSettings.fullscreen);
-        showSwitch(ROW_KEY_GUIDE, GameSettings.keyGuide);
-        showSwitch(ROW_STOP_ASSIST, GameSettings.stopAssist);
-        showSwitch(ROW_DETAILED_RESULTS, GameSettings.detailedResults);
-        showSwitch(ROW_EXTRA_SOUNDS, GameSettings.extraSounds);
+        foreach (var flip in SWITCHES)
+        {
+            showSwitch(flip.row, flip.get());
+        }
+
         relocate();
     }
+
+    private static Switch? switchOf(int row) => Array.Find(SWITCHES, s => s.row == row);
 
     private void showSwitch(int row, bool on)
     {
@@ -343,6 +346,9 @@ public class UISettingsWindow : UIBase
     }
 
     public override float getWidth() => WIDTH;
+
+    private sealed record Switch(int row, Func<bool> get, Action<bool> set);
+
 
     public override float getHeight() => HEIGHT;
 
