@@ -38,32 +38,22 @@ public class UISettingsWindow : UIBase
     private const float WIDE_BUTTON_WIDTH = 160;
     private const float BUTTON_HEIGHT = 42;
 
-    private static readonly string[] LABELS = { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示", "停車アシスト", "くわしい停車結果", "追加の効果音" };
-
-    // One line under each label: what the row changes. Short enough for the room left of the row's buttons.
-    private static readonly string[] DESCRIPTIONS =
+    // Each row above the close button: its label, one line under it on what it changes (short enough for
+    // the room left of the row's buttons) and, for an on/off row, how it reads and flips. A new setting
+    // the player turns on and off is one more row here.
+    private static readonly Row[] ROWS =
     {
-        "BGMの音の大きさ",
-        "ボタンや列車の音の大きさ",
-        "画面いっぱいに表示します",
-        "ボタンにキーとパッドの名前を表示",
-        "止まる位置までのきょりと目印を表示",
-        "止まった位置のずれなどを表示",
-        "到着チャイムや汽笛を鳴らします",
-    };
-
-    // The on/off rows: what each shows and how it flips. A new on/off setting is one more entry (and its row).
-    private static readonly Switch[] SWITCHES =
-    {
-        new(ROW_FULLSCREEN, () => GameSettings.fullscreen, on =>
+        new("おんがく", "BGMの音の大きさ"),
+        new("こうかおん", "ボタンや列車の音の大きさ"),
+        new("フルスクリーン", "画面いっぱいに表示します", () => GameSettings.fullscreen, on =>
         {
             GameSettings.fullscreen = on;
             GameSettings.applyFullscreen();
         }),
-        new(ROW_KEY_GUIDE, () => GameSettings.keyGuide, on => GameSettings.keyGuide = on),
-        new(ROW_STOP_ASSIST, () => GameSettings.stopAssist, on => GameSettings.stopAssist = on),
-        new(ROW_DETAILED_RESULTS, () => GameSettings.detailedResults, on => GameSettings.detailedResults = on),
-        new(ROW_EXTRA_SOUNDS, () => GameSettings.extraSounds, on => GameSettings.extraSounds = on),
+        new("ボタンのキー表示", "ボタンにキーとパッドの名前を表示", () => GameSettings.keyGuide, on => GameSettings.keyGuide = on),
+        new("停車アシスト", "止まる位置までのきょりと目印を表示", () => GameSettings.stopAssist, on => GameSettings.stopAssist = on),
+        new("くわしい停車結果", "止まった位置のずれなどを表示", () => GameSettings.detailedResults, on => GameSettings.detailedResults = on),
+        new("追加の効果音", "到着チャイムや汽笛を鳴らします", () => GameSettings.extraSounds, on => GameSettings.extraSounds = on),
     };
 
     // The label stands in the upper part of its row, its description in the lower.
@@ -106,8 +96,8 @@ public class UISettingsWindow : UIBase
 
         for (var row = 0; row < ROW_CLOSE; row++)
         {
-            labelObjs[row] = createText(LABELS[row]);
-            descriptionObjs[row] = createText(DESCRIPTIONS[row]);
+            labelObjs[row] = createText(ROWS[row].label);
+            descriptionObjs[row] = createText(ROWS[row].description);
             descriptionObjs[row].name = "settingDescription";
             if (descriptionObjs[row].GetComponent<UIText>() is { } description)
             {
@@ -249,7 +239,7 @@ public class UISettingsWindow : UIBase
             return false;
         }
 
-        flip.set(!flip.get());
+        flip.set!(!flip.get!());
         GameSettings.save();
         showValues();
         SoundManager.playSe("done");
@@ -266,15 +256,18 @@ public class UISettingsWindow : UIBase
     {
         GOH.setText(valueObjs[ROW_MUSIC]!, GameSettings.musicVolume.ToString(CultureInfo.InvariantCulture));
         GOH.setText(valueObjs[ROW_EFFECTS]!, GameSettings.effectsVolume.ToString(CultureInfo.InvariantCulture));
-        foreach (var flip in SWITCHES)
+        for (var row = 0; row < ROWS.Length; row++)
         {
-            showSwitch(flip.row, flip.get());
+            if (switchOf(row) is { } flip)
+            {
+                showSwitch(row, flip.get!());
+            }
         }
 
         relocate();
     }
 
-    private static Switch? switchOf(int row) => Array.Find(SWITCHES, s => s.row == row);
+    private static Row? switchOf(int row) => row >= 0 && row < ROWS.Length && ROWS[row].get is not null ? ROWS[row] : null;
 
     private void showSwitch(int row, bool on)
     {
@@ -347,7 +340,7 @@ public class UISettingsWindow : UIBase
 
     public override float getWidth() => WIDTH;
 
-    private sealed record Switch(int row, Func<bool> get, Action<bool> set);
+    private sealed record Row(string label, string description, Func<bool>? get = null, Action<bool>? set = null);
 
 
     public override float getHeight() => HEIGHT;
