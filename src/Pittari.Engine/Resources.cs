@@ -174,9 +174,10 @@ public sealed class ResourceCache
             return cached;
         }
 
+        // The music and the longer effects are Ogg Vorbis, the short effects WAV.
         AudioClip? clip = null;
-        var file = FullPath(path, ".wav");
-        if (TryReadWavLength(file, out var seconds))
+        var file = FullPath(path, ".ogg");
+        if (OggVorbis.TryReadLength(file, out var seconds) || TryReadWavLength(file = FullPath(path, ".wav"), out seconds))
         {
             clip = new AudioClip(Path.GetFileName(path), file, seconds);
         }

@@ -2,15 +2,19 @@ using Raylib_cs;
 
 namespace Pittari.Platform.RaylibHost;
 
-/// <summary>The real audio device: music streamed from its clip, one-shots mixed over it from a small pool per clip.</summary>
+/// <summary>
+/// The real audio device: music streamed from its clip, one-shots mixed over it from a small pool per clip.
+/// One music stream is open at a time: a clip's decoder and file stay open while it may be asked for again,
+/// and close when another clip's music starts.
+/// </summary>
 internal sealed class RaylibAudio : IAudioDevice, IDisposable
 {
     private const int VoicesPerClip = 6;
 
-    private readonly Dictionary<string, Music> _music = new();
     private readonly Dictionary<string, List<Sound>> _voices = new();
     private AudioSource? _source;
     private Music _current;
+    private string? _currentPath;
     private bool _playing;
     private bool _paused;
     private float _mixedMusic = 1;
@@ -22,36 +26,28 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             Raylib.StopMusicStream(_current);
         }
 
-        if (!_music.TryGetValue(clip.FilePath, out var music))
+        _playing = false;
+        if (_currentPath != clip.FilePath)
         {
-            // One stream open at a time: each line's own music would otherwise stay open, decoder and buffers, for good.
-            foreach (var open in _music.Values)
-            {
-                Raylib.UnloadMusicStream(open);
-                LiveResources.Music(-1);
-            }
-
-            _music.Clear();
-            music = Raylib.LoadMusicStream(clip.FilePath);
-            _music[clip.FilePath] = music;
+            UnloadMusic();
+            _current = Raylib.LoadMusicStream(clip.FilePath);
+            _currentPath = clip.FilePath;
             LiveResources.Music(1);
         }
 
-        if (music.FrameCount == 0)
+        if (_current.FrameCount == 0)
         {
-            _playing = false;
             return;
         }
 
-        music.Looping = source.loop;
+        _current.Looping = source.loop;
         _source = source;
-        _current = music;
         _playing = true;
-        Raylib.SetMusicVolume(music, source.volume * Engine.Current.Mixer.Music);
-        Raylib.PlayMusicStream(music);
+        Raylib.SetMusicVolume(_current, source.volume * Engine.Current.Mixer.Music);
+        Raylib.PlayMusicStream(_current);
         if (_paused)
         {
-            Raylib.PauseMusicStream(music);
+            Raylib.PauseMusicStream(_current);
         }
     }
 
@@ -188,11 +184,7 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _music.Values)
-        {
-            Raylib.UnloadMusicStream(m);
-            LiveResources.Music(-1);
-        }
+        UnloadMusic();
 
         foreach (var voices in _voices.Values)
         {
@@ -209,7 +201,17 @@ internal sealed class RaylibAudio : IAudioDevice, IDisposable
             }
         }
 
-        _music.Clear();
         _voices.Clear();
+    }
+
+    private void UnloadMusic()
+    {
+        if (_currentPath is not null)
+        {
+            Raylib.UnloadMusicStream(_current);
+            LiveResources.Music(-1);
+            _current = default;
+            _currentPath = null;
+        }
     }
 }

@@ -11,11 +11,17 @@ namespace Pittari.EngineFixture;
 public sealed class EngineFixture : Behaviour
 {
     private UIText? _caption;
+    private AudioSource? _audio;
+    private float _playStart = -1;
+    private bool _playedSaid;
+
+    /// <summary>Clips to play once the window is up (the fixture's --play options).</summary>
+    public static PlayList Plays { get; } = new();
 
     public override void Start()
     {
         var canvas = Engine.World.Find("Canvas")!;
-        var audio = gameObject.GetComponent<AudioSource>();
+        var audio = _audio = gameObject.GetComponent<AudioSource>();
 
         if (Resources.LoadTemplate("Prefabs/BlankSpritePrefab") is { } blank && Resources.LoadImage("Img/station") is { } station)
         {
@@ -80,6 +86,23 @@ public sealed class EngineFixture : Behaviour
 
     public override void Update()
     {
+        // The sound device opens after the first frame is shown.
+        if (!Plays.IsEmpty && _audio is not null && Time.frameCount > 2)
+        {
+            if (_playStart < 0)
+            {
+                _playStart = Time.time;
+            }
+
+            Plays.Update(_audio, Time.time - _playStart);
+            if (Plays.Done && !_playedSaid)
+            {
+                _playedSaid = true;
+                Console.WriteLine($"played; music streams open: {Pittari.Platform.RaylibHost.WindowHost.Live.MusicStreams}");
+                Console.Out.Flush();
+            }
+        }
+
         // Every press of Space or Return, however short, for the window tests.
         if (Input.GetKeyDown(Key.Space))
         {

@@ -2,7 +2,7 @@ using System.Globalization;
 using Pittari.EngineFixture;
 using Pittari.Platform.RaylibHost;
 
-// Usage: Pittari.EngineFixture [--size WxH] [--frames N]
+// Usage: Pittari.EngineFixture [--size WxH] [--frames N] [--play KIND:NAME[:SECONDS]]...
 int width = 1280, height = 800, frames = 0;
 for (var i = 0; i < args.Length; i++)
 {
@@ -15,6 +15,9 @@ for (var i = 0; i < args.Length; i++)
             break;
         case "--frames" when i + 1 < args.Length:
             frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
+        case "--play" when i + 1 < args.Length && EngineFixture.Plays.Add(args[i + 1]):
+            i++;
             break;
         default:
             Console.Error.WriteLine($"unknown option {args[i]}");

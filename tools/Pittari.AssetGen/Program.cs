@@ -14,6 +14,7 @@ for (int i = 0; i < args.Length; i++)
         Console.WriteLine("  and the contact sheet docs/assets.png. With --out, everything goes under DIR");
         Console.WriteLine("  (DIR/Img, DIR/sound, DIR/Text, DIR/fonts and DIR/assets.png).");
         Console.WriteLine("  The font is Debian's fonts-motoya-l-maruberi when installed, else the committed copy.");
+        Console.WriteLine("  Sounds of a second or more are Ogg Vorbis, made by oggenc (Debian's vorbis-tools).");
         return 0;
     }
     else
@@ -43,7 +44,7 @@ else
 }
 
 var output = new Output(resources);
-if (!Fonts.Install(output))
+if (!Vorbis.Check() || !Fonts.Install(output))
 {
     return 1;
 }

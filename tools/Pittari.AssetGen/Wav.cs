@@ -40,13 +40,20 @@ internal static class Wav
         return bytes;
     }
 
+    /// <summary>
+    /// Writes sound/NAME.wav, or sound/NAME.ogg for a clip of a second or more: the music and the longer effects
+    /// are most of the game's size as PCM, while a short effect would gain little and lose its attack to the codec.
+    /// </summary>
     public static void Save(Output output, string name, int rate, params double[][] channels)
     {
-        output.WriteBytes(output.PathOf("sound", name + ".wav"), Encode(rate, channels));
+        byte[] pcm = Encode(rate, channels);
+        bool compressed = channels[0].Length >= rate;
+        output.WriteBytes(output.PathOf("sound", name + (compressed ? ".ogg" : ".wav")), compressed ? Vorbis.Encode(pcm) : pcm);
+        File.Delete(output.PathOf("sound", name + (compressed ? ".wav" : ".ogg")));
         double peak = Synth.Peak(channels);
         double rms = Math.Sqrt(channels.Sum(ch => ch.Sum(v => v * v)) / (channels.Length * (double)channels[0].Length));
         output.Notes.Add(
-            $"sound {name}: {channels[0].Length / (double)rate:0.000} s, {rate} Hz, {(channels.Length == 1 ? "mono" : "stereo")}, " +
+            $"sound {name}{(compressed ? ".ogg" : ".wav")}: {channels[0].Length / (double)rate:0.000} s, {rate} Hz, {(channels.Length == 1 ? "mono" : "stereo")}, " +
             $"peak {20 * Math.Log10(peak):0.0} dBFS, rms {20 * Math.Log10(rms):0.0} dBFS");
     }
 }

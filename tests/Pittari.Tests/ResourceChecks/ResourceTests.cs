@@ -132,9 +132,9 @@ public class ResourceTests
         string[] sounds = { "bgm0", "ending", "slStart", "brake", "hakusyu", "gaan", "done", "cancel", "move", "se_kirapika_se_pc03" };
         foreach (var name in sounds)
         {
-            var wav = Wav.Read(Path.Combine(RepoPaths.SourceResources, "sound", name + ".wav"));
-            Assert.True(wav.Samples.Length > 0, name);
-            Assert.True(wav.Peak < 0.891, $"{name} peaks at {20 * Math.Log10(wav.Peak):0.0} dBFS"); // −1 dBFS
+            var sound = SoundFile.Read(name);
+            Assert.True(sound.Samples.Length > 0, name);
+            Assert.True(sound.Peak < 0.891, $"{name} peaks at {20 * Math.Log10(sound.Peak):0.0} dBFS"); // −1 dBFS
         }
 
         var explanation = Resources.LoadText("Text/explanation");
@@ -150,10 +150,10 @@ public class ResourceTests
     [InlineData("ending")]
     public void MusicLoopsWithoutAJump(string name)
     {
-        var wav = Wav.Read(Path.Combine(RepoPaths.SourceResources, "sound", name + ".wav"));
-        Assert.InRange(wav.Seconds, 30, 60);
-        var ch = wav.Channels;
-        var s = wav.Samples;
+        var sound = SoundFile.Read(name);
+        Assert.InRange(sound.Seconds, 30, 60);
+        var ch = sound.Channels;
+        var s = sound.Samples;
 
         // The step from the last frame into the first is no bigger than the clip's ordinary steps.
         var typical = Enumerable.Range(1, s.Length / ch - 1).Select(i => Math.Abs(s[i * ch] - s[(i - 1) * ch])).OrderBy(x => x).ElementAt(s.Length / ch * 99 / 100);
@@ -162,7 +162,7 @@ public class ResourceTests
 
         // Across the seam the level changes no more than across the bar line halfway through the clip
         // (both clips are whole bars, an even number of them): the end runs into the start like any bar into the next.
-        var n = wav.SampleRate / 50 * ch;
+        var n = sound.SampleRate / 50 * ch;
         static double Rms(ReadOnlySpan<float> x)
         {
             double sum = 0;
@@ -188,54 +188,5 @@ public class ResourceTests
             var json = File.ReadAllText(Path.Combine(RepoPaths.SourceResources, "scenes", scene + ".json"));
             Assert.Matches("\"loop\"\\s*:\\s*true", json);
         }
-    }
-}
-
-/// <summary>A 16-bit PCM WAV file as floats from −1 to 1, channels interleaved.</summary>
-internal sealed record Wav(int SampleRate, int Channels, float[] Samples)
-{
-    public double Seconds => (double)Samples.Length / Channels / SampleRate;
-
-    public double Peak => Samples.Length == 0 ? 0 : Samples.Max(Math.Abs);
-
-    public static Wav Read(string path)
-    {
-        using var r = new BinaryReader(File.OpenRead(path));
-        Assert.Equal("RIFF", new string(r.ReadChars(4)));
-        r.ReadInt32();
-        Assert.Equal("WAVE", new string(r.ReadChars(4)));
-        int rate = 0, channels = 0, bits = 0;
-        while (r.BaseStream.Position < r.BaseStream.Length)
-        {
-            var id = new string(r.ReadChars(4));
-            var size = r.ReadInt32();
-            if (id == "fmt ")
-            {
-                Assert.Equal(1, r.ReadInt16());
-                channels = r.ReadInt16();
-                rate = r.ReadInt32();
-                r.ReadInt32();
-                r.ReadInt16();
-                bits = r.ReadInt16();
-                r.BaseStream.Position += size - 16;
-            }
-            else if (id == "data")
-            {
-                Assert.Equal(16, bits);
-                var samples = new float[size / 2];
-                for (var i = 0; i < samples.Length; i++)
-                {
-                    samples[i] = r.ReadInt16() / 32768f;
-                }
-
-                return new Wav(rate, channels, samples);
-            }
-            else
-            {
-                r.BaseStream.Position += size + (size & 1);
-            }
-        }
-
-        throw new InvalidDataException("no data chunk in " + path);
     }
 }

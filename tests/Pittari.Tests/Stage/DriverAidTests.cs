@@ -363,8 +363,8 @@ public sealed class DriverAidTests : IDisposable
 
     private static double RmsDb(string name)
     {
-        var wav = Pittari.Tests.ResourceChecks.Wav.Read(Path.Combine(Pittari.Tests.Support.RepoPaths.SourceResources, "sound", name + ".wav"));
-        return 10 * Math.Log10(wav.Samples.Average(v => (double)v * v));
+        var sound = Pittari.Tests.Support.SoundFile.Read(name);
+        return 10 * Math.Log10(sound.Samples.Average(v => (double)v * v));
     }
 
     [Theory]
