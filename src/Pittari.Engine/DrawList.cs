@@ -938,6 +938,12 @@ public sealed class DrawList
             var unit = cam.PixelsPerUnit * Scale;
             var size = TextLayout.Measure(t.text, t.fontSize, 1.2f) * unit;
             var rect = new RectF(OffsetX + sc.X * Scale - size.X / 2, OffsetY + (sh - sc.Y) * Scale - size.Y / 2, size.X, size.Y);
+            if (rect.Right < 0 || rect.X > WindowWidth || rect.Bottom < 0 || rect.Y > WindowHeight)
+            {
+                // Out of view: a station's name far down the line.
+                continue;
+            }
+
             Glyphs(ref _commands, ref _count, t.text, t.fontSize, 1.2f, TextAnchor.MiddleCenter, rect, unit, unit, 0, 0, t.color, 0, t.gameObject);
         }
     }

@@ -51,12 +51,12 @@ internal sealed class EventSystem
             Release(world, input);
         }
 
-        Hover(world, input.PointerPosition);
+        Hover(world, input.PointerPosition, input.PointerOutside);
     }
 
-    private void Hover(World world, Vector2 pointer)
+    private void Hover(World world, Vector2 pointer, bool outside)
     {
-        var over = FindHandler(Raycast(world, pointer));
+        var over = outside ? null : FindHandler(Raycast(world, pointer));
         if (ReferenceEquals(over, _hovered))
         {
             return;

@@ -33,6 +33,9 @@ public struct FrameInput
     public bool PointerWentDown;
     public bool PointerReleased;
 
+    /// <summary>The pointer is outside the window (it left it): nothing is under it.</summary>
+    public bool PointerOutside;
+
     /// <summary>With both edges in one frame: the release ended an earlier press, and the new press is still held.</summary>
     public bool ReleasedBeforePressed;
     public KeySet KeysHeld;

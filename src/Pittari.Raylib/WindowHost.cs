@@ -611,6 +611,7 @@ public static class WindowHost
             }
 
             input.PointerPosition = list.WindowToScreen(at ?? PointerNow(), Screen.height);
+            input.PointerOutside = at is null && Raylib.GetTouchPointCount() == 0 && !Raylib.IsCursorOnScreen();
             input.PointerHeld = _held;
             input.PointerWentDown = wentDown;
             input.PointerReleased = released;

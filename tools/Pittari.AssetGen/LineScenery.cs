@@ -19,6 +19,7 @@ internal static class LineScenery
         output.SaveImage("sangaku_fall", Waterfall());
         output.SaveImage("sangaku_hut", Hut());
         output.SaveImage("sangaku_birch", Birches());
+        output.SaveImage("station_sangaku", MountainStation());
 
         output.SaveImage("tokai_tower", Tower());
         output.SaveImage("tokai_shop", Shop());
@@ -318,7 +319,8 @@ internal static class LineScenery
         roof.LineTo(8, 108);
         roof.Close();
         var board = new SKPath();
-        board.AddRoundRect(new SKRoundRect(new SKRect(74, 52, 182, 90), 6, 6));
+        var (bx, by, bw, bh) = Scenery.Board;
+        board.AddRoundRect(new SKRoundRect(new SKRect(bx, by, bx + bw, by + bh), 6, 6));
         return roof.Op(board, SKPathOp.Difference) ?? roof;
     }
 
@@ -485,6 +487,121 @@ internal static class LineScenery
             {
                 Draw.Circle(c, 18 + (i * 10), 246, 6, Palette.Lighter(Palette.Wood, 0.3f), 1.6f);
                 Draw.Circle(c, 23 + (i * 10), 236, 6, Palette.Lighter(Palette.Wood, 0.3f), 1.6f);
+            }
+        }
+
+        return bitmap;
+    }
+
+    /// <summary>
+    /// A mountain hut for a station: log walls on a stone base under a steep shingled roof, the name board hung
+    /// across the gable (at 56, 80, 144 × 36; the game writes the station's name on it), a lantern and firewood.
+    /// Rows below 222 hide behind the platform and, with a train in, rows below 136 behind the train.
+    /// </summary>
+    private static SKBitmap MountainStation()
+    {
+        SKBitmap bitmap = Scenery.New(S, S, out SKCanvas c);
+        using (c)
+        {
+            var shingle = new SKColor(0x3E, 0x6A, 0x4A);
+            var shingleDark = new SKColor(0x2A, 0x4C, 0x36);
+            var log = Palette.Wood;
+            var logDark = Palette.WoodDark;
+
+            // Stone base and log walls.
+            using (SKPath stones = Draw.RoundRect(26, 212, 204, 44, 3))
+            {
+                Draw.ShapeShaded(c, stones, Draw.VGradient(212, 256, Palette.Lighter(Rock, 0.15f), RockDark), 2.4f);
+            }
+
+            for (float x = 34; x < 226; x += 26)
+            {
+                Draw.Line(c, x, 214, x + 8, 254, RockDark, 1.4f);
+            }
+
+            using (SKPath walls = Draw.RoundRect(34, 112, 188, 102, 3))
+            {
+                Draw.Shape(c, walls, log, 2.6f);
+            }
+
+            for (float y = 124; y < 212; y += 13)
+            {
+                Draw.Line(c, 36, y, 220, y, logDark, 2);
+                Draw.Circle(c, 34, y - 6, 6.5f, Palette.Lighter(log, 0.25f), 1.8f);
+                Draw.Circle(c, 222, y - 6, 6.5f, Palette.Lighter(log, 0.25f), 1.8f);
+            }
+
+            // The open door under a small porch, shuttered windows either side.
+            using (SKPath door = Draw.RoundRect(102, 138, 52, 118, 4))
+            {
+                Draw.ShapeShaded(c, door, Draw.VGradient(138, 230, new SKColor(0x5A, 0x44, 0x3A), new SKColor(0x3A, 0x2A, 0x26)), 2.4f);
+            }
+
+            Draw.RoundRectShape(c, 110, 146, 36, 24, 3, new SKColor(0xFF, 0xE2, 0x9A), 1.6f);
+            foreach (float wx in new[] { 52f, 170f })
+            {
+                Draw.RoundRectShape(c, wx, 144, 34, 32, 3, Palette.GlassLight, 2.2f);
+                Draw.Line(c, wx + 17, 144, wx + 17, 176, logDark, 2);
+                Draw.RoundRectShape(c, wx - 10, 142, 9, 36, 2, shingle, 1.8f);
+                Draw.RoundRectShape(c, wx + 35, 142, 9, 36, 2, shingle, 1.8f);
+            }
+
+            // A steep roof of shingles with wide eaves.
+            using (SKPath roof = Draw.Polygon((4, 122), (128, 10), (252, 122)))
+            {
+                Draw.ShapeShaded(c, roof, Draw.VGradient(10, 122, shingle, shingleDark), 2.8f);
+                c.Save();
+                c.ClipPath(roof, SKClipOperation.Intersect, true);
+                using (SKPaint row = Draw.Stroke(Palette.Darker(shingleDark, 0.2f), 1.4f))
+                {
+                    for (float y = 24; y < 122; y += 10)
+                    {
+                        c.DrawLine(0, y, 256, y, row);
+                        for (float x = (y / 10 % 2) * 8; x < 256; x += 16)
+                        {
+                            c.DrawLine(x, y, x, y + 10, row);
+                        }
+                    }
+                }
+
+                using (SKPaint sheen = Draw.Shaded(Draw.VGradient(10, 50, new SKColor(255, 255, 255, 60), new SKColor(255, 255, 255, 0))))
+                {
+                    c.DrawRect(0, 10, 256, 40, sheen);
+                }
+
+                c.Restore();
+            }
+
+            // Bargeboards along the gable and the ridge's crossed ends.
+            Draw.Line(c, 6, 122, 128, 12, logDark, 6);
+            Draw.Line(c, 250, 122, 128, 12, logDark, 6);
+            Draw.Line(c, 116, 4, 140, 24, logDark, 5);
+            Draw.Line(c, 140, 4, 116, 24, logDark, 5);
+
+            // The name board hangs on two chains across the gable.
+            Draw.Line(c, 76, 58, 76, 82, Palette.Outline, 2.2f);
+            Draw.Line(c, 180, 58, 180, 82, Palette.Outline, 2.2f);
+            using (SKPath board = Draw.RoundRect(56, 80, 144, 36, 5))
+            {
+                Draw.Shape(c, board, logDark, 2.6f);
+            }
+
+            using (SKPath face = Draw.RoundRect(60, 84, 136, 28, 3))
+            {
+                Draw.ShapeShaded(c, face, Draw.VGradient(84, 112, Palette.Cream, Palette.CreamShade), 1.4f, Palette.OutlineSoft);
+            }
+
+            // A lantern by the door and firewood stacked against the wall.
+            Draw.Line(c, 92, 120, 92, 134, Palette.Outline, 2);
+            using (SKPath lantern = Draw.RoundRect(85, 132, 14, 18, 3))
+            {
+                Draw.Shape(c, lantern, Palette.Headlight, 2f);
+            }
+
+            for (int i = 0; i < 4; i++)
+            {
+                Draw.Circle(c, 178 + (i * 11), 204, 6, Palette.Lighter(log, 0.3f), 1.6f);
+                Draw.Circle(c, 183 + (i * 11), 194, 6, Palette.Lighter(log, 0.3f), 1.6f);
             }
         }
 
@@ -767,9 +884,8 @@ internal static class LineScenery
             Draw.RoundRectShape(c, 10, 46, 236, 20, 3, Palette.ConcreteDark, 2.6f);
             Draw.FillRect(c, 22, 92, 212, 10, Palette.ShinkansenBlue);
 
-            // Name board and clock.
-            Draw.RoundRectShape(c, 70, 20, 116, 30, 6, SKColors.White, 2.6f);
-            Draw.Text(c, "えき", 128, 44, 22, Palette.ShinkansenBlue);
+            // Name board (the game writes the station's name on it) and clock.
+            Draw.RoundRectShape(c, 44, 16, 168, 32, 6, SKColors.White, 2.6f);
             Draw.Circle(c, 214, 78, 11, SKColors.White, 2.2f);
             Draw.Line(c, 214, 78, 214, 71, Palette.Outline, 1.8f);
             Draw.Line(c, 214, 78, 219, 80, Palette.Outline, 1.8f);
@@ -992,10 +1108,10 @@ internal static class LineScenery
             snow.QuadTo(212, 30, 216, 40);
             snow.LineTo(242, 92);
             snow.QuadTo(254, 96, 252, 108);
-            snow.QuadTo(220, 100, 200, 104);
-            snow.LineTo(176, 62);
-            snow.LineTo(80, 62);
-            snow.LineTo(56, 104);
+            snow.QuadTo(220, 100, 208, 104);
+            snow.LineTo(208, 50);
+            snow.LineTo(48, 50);
+            snow.LineTo(48, 104);
             snow.QuadTo(30, 100, 4, 108);
             snow.Close();
             Draw.ShapeShaded(c, snow, Draw.VGradient(30, 108, Snow, SnowShade), 2.4f, new SKColor(0x98, 0xAA, 0xD0));

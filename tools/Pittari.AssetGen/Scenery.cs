@@ -30,6 +30,9 @@ internal static class Scenery
         return bitmap;
     }
 
+    /// <summary>The country station's name board (x, y, width, height): the stage files name the same rectangle.</summary>
+    internal static readonly (float X, float Y, float W, float H) Board = (52, 52, 152, 38);
+
     /// <summary>A small country station. Rows below 222 hide behind the platform and, with a train in, rows below 136 behind the train.</summary>
     internal static SKBitmap Station()
     {
@@ -115,18 +118,18 @@ internal static class Scenery
                 c.DrawRect(35, 108, 186, 10, eave);
             }
 
-            // Name board on the roof and a clock above the entrance.
-            using (SKPath board = Draw.RoundRect(74, 52, 108, 38, 6))
+            // Name board on the roof (the game writes the station's name on it) and a clock above the entrance.
+            var (bx, by, bw, bh) = Board;
+            using (SKPath board = Draw.RoundRect(bx, by, bw, bh, 6))
             {
                 Draw.Shape(c, board, SKColors.White, 2.6f);
             }
 
-            using (SKPath boardInner = Draw.RoundRect(79, 57, 98, 28, 4))
+            using (SKPath boardInner = Draw.RoundRect(bx + 5, by + 5, bw - 10, bh - 10, 4))
             {
                 Draw.Outline(c, boardInner, 1.4f, Palette.ShinkansenBlue);
             }
 
-            Draw.Text(c, "えき", 128, 80, 24, Palette.Outline);
             Draw.Circle(c, 128, 18, 13, SKColors.White, 2.6f);
             using (SKPaint hand = Draw.Stroke(Palette.Outline, 2f))
             {

@@ -15,6 +15,7 @@ public class HeadlessHost : IDisposable
     private FrameInput _next;
     private Vector2 _pointer;
     private bool _pointerHeld;
+    private bool _pointerOutside;
     private KeySet _held;
     private KeySet _pressedOnce;
     private long _frame;
@@ -138,6 +139,7 @@ public class HeadlessHost : IDisposable
     {
         _next.PointerPosition = _pointer;
         _next.PointerHeld = _pointerHeld;
+        _next.PointerOutside = _pointerOutside;
         _next.KeysHeld = _held;
         var pressed = _pressedOnce;
         _next.KeysWentDown = pressed;
@@ -188,6 +190,7 @@ public class HeadlessHost : IDisposable
     public void TapScreen(Vector2 screen)
     {
         _pointer = screen;
+        _pointerOutside = false;
         _next.PointerWentDown = true;
         _next.PointerReleased = true;
         _pointerHeld = false;
@@ -196,6 +199,7 @@ public class HeadlessHost : IDisposable
     public void PointerDownScreen(Vector2 screen)
     {
         _pointer = screen;
+        _pointerOutside = false;
         _pointerHeld = true;
         _next.PointerWentDown = true;
     }
@@ -203,11 +207,19 @@ public class HeadlessHost : IDisposable
     public void PointerUpScreen(Vector2 screen)
     {
         _pointer = screen;
+        _pointerOutside = false;
         _pointerHeld = false;
         _next.PointerReleased = true;
     }
 
-    public void MovePointerScreen(Vector2 screen) => _pointer = screen;
+    public void MovePointerScreen(Vector2 screen)
+    {
+        _pointer = screen;
+        _pointerOutside = false;
+    }
+
+    /// <summary>The pointer leaves the window from the next frame on (until it is moved, pressed or tapped again).</summary>
+    public void MovePointerOut() => _pointerOutside = true;
 
     // ---- keys ----
 

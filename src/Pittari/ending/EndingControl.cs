@@ -5,6 +5,8 @@ namespace Pittari;
 /// <summary>The ending: credits rising over a slideshow of captioned photos; after the credits stop, a touch or key leads to the title.</summary>
 public class EndingControl : Behaviour
 {
+    public const string SCENE_NAME = "EndingScene";
+
     private GameObject textObj = null!;
     private GameObject canvasObj = null!;
     private float drawY;
@@ -60,6 +62,20 @@ public class EndingControl : Behaviour
 
     // Room between the caption and the screen's corner, and the height of the band's bottom where the credits stop.
     private const float CAPTION_MARGIN = 16;
+
+    // The unlocked trains pass along the bottom on a rail, right to left, under the caption.
+    private const float RAIL_BOTTOM = 6;
+    private const float RAIL_HEIGHT = 12;
+    private const float TRAIN_WIDTH = 192;
+    private const float TRAIN_HEIGHT = 51;
+    private const float TRAIN_GAP = 48;
+    private const float TRAIN_SPEED = 2;
+    private const float CAPTION_BOTTOM = RAIL_BOTTOM + RAIL_HEIGHT + TRAIN_HEIGHT + 12;
+
+    private GameObject rail = null!;
+    private GameObject[] trains = Array.Empty<GameObject>();
+    private float[] trainX = Array.Empty<float>();
+    private float trainsCanvasWidth;
     private const float CREDITS_STOP_ABOVE_BAND = 40;
 
     internal GameObject creditsText => textObj;
@@ -68,12 +84,17 @@ public class EndingControl : Behaviour
 
     internal bool isStopped => stopFlag;
 
+    internal GameObject railObject => rail;
+
+    internal IReadOnlyList<GameObject> trainObjects => trains;
+
     public override void Start()
     {
         Time.targetFrameRate = Global.FRAME_RATE;
         canvasObj = Tools.getCanvasObj();
         SoundManager.init(gameObject.GetComponent<AudioSource>());
         SoundManager.play("ending", false);
+        createTrains();
         locationText = GOH.instantiateText(canvasObj);
         textObj = GOH.instantiateText(canvasObj);
         GOH.setText(textObj, createEndingTextData());
@@ -119,6 +140,69 @@ public class EndingControl : Behaviour
         }
 
         updateSprPicture();
+        moveTrains();
+    }
+
+    private void createTrains()
+    {
+        rail = GOH.instantiateUIImage(canvasObj);
+        rail.name = "endingRail";
+        GOH.setTexture(rail, "rail", true);
+        var count = Math.Clamp(Global.selectableTrainMax, 1, TrainData.getTypeMax());
+        trains = new GameObject[count];
+        trainX = new float[count];
+        var width = GOH.getCanvasWidth(canvasObj);
+        for (var i = 0; i < count; i++)
+        {
+            var train = GOH.instantiateUIImage(canvasObj);
+            train.name = "endingTrain" + i;
+            GOH.setTexture(train, new TrainData(i).fileName, true);
+            GOH.setSizeUI(train, TRAIN_WIDTH, TRAIN_HEIGHT);
+            trains[i] = train;
+
+            // The first comes in from the right edge at once, the others one after another behind it.
+            trainX[i] = width + TRAIN_WIDTH / 2 + i * (TRAIN_WIDTH + TRAIN_GAP);
+        }
+
+        moveTrains();
+    }
+
+    private void moveTrains()
+    {
+        var width = GOH.getCanvasWidth(canvasObj);
+
+        // A window grown wider: the trains still waiting beyond the old right edge wait beyond the new one.
+        if (width > trainsCanvasWidth && trainsCanvasWidth > 0)
+        {
+            for (var i = 0; i < trainX.Length; i++)
+            {
+                if (trainX[i] - TRAIN_WIDTH / 2 >= trainsCanvasWidth)
+                {
+                    trainX[i] += width - trainsCanvasWidth;
+                }
+            }
+        }
+
+        trainsCanvasWidth = width;
+        GOH.setSizeUI(rail, width, RAIL_HEIGHT);
+        GOH.setXYinCanvas(canvasObj, rail, width / 2, RAIL_BOTTOM, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.BOTTOM);
+        for (var i = 0; i < trains.Length; i++)
+        {
+            trainX[i] -= TRAIN_SPEED;
+            if (trainX[i] + TRAIN_WIDTH / 2 < 0)
+            {
+                // Back behind the last one, and never in sight when the window has grown.
+                var last = float.MinValue;
+                foreach (var x in trainX)
+                {
+                    last = MathF.Max(last, x);
+                }
+
+                trainX[i] = MathF.Max(last + TRAIN_WIDTH + TRAIN_GAP, width + TRAIN_WIDTH / 2);
+            }
+
+            GOH.setXYinCanvas(canvasObj, trains[i], trainX[i], RAIL_BOTTOM + RAIL_HEIGHT, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.BOTTOM);
+        }
     }
 
     private string createEndingTextData()
@@ -139,7 +223,7 @@ public class EndingControl : Behaviour
             GOH.setText(locationText, locationList[pictureCount]);
             GOH.setTextColor(locationText, Color.white);
             GOH.setTextPreferredSize(locationText);
-            GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_MARGIN, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+            GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_BOTTOM, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
             if (pictureCount >= endingPictureMax - 1)
             {
                 finalPictureFlag = true;
@@ -174,7 +258,7 @@ public class EndingControl : Behaviour
         GOH.setTextColor(locationText, new Color(1, 1, 1, a));
 
         // Kept in the corner also when the window changes shape under it.
-        GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_MARGIN, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
+        GOH.setXYinCanvas(canvasObj, locationText, GOH.getCanvasWidth(canvasObj) - CAPTION_MARGIN, CAPTION_BOTTOM, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
         pictureFrameCount += 2;
         if (!finalPictureFlag && pictureFrameCount >= onePictureShowingTime)
         {

@@ -25,6 +25,8 @@ public class Character : UIBase
     private bool showingFlag;
     private float showStartTime;
     private float lifeTime;
+    private float size = WIDTH;
+    private float hopHeight = 100;
 
     public Character(GameObject canvas)
         : base(canvas)
@@ -46,7 +48,7 @@ public class Character : UIBase
     {
         emotion = argEmotion;
         GOH.setTexture(objImage, fileName + emotionFiles[(int)emotion], true);
-        GOH.setSizeUI(objImage, WIDTH, HEIGHT);
+        GOH.setSizeUI(objImage, size, size);
         objImage.SetActive(true);
         lifeTime = argLifeTime;
         showStartTime = Time.time;
@@ -73,9 +75,16 @@ public class Character : UIBase
         else
         {
             // 6.28 radians per second: one hop about every half second.
-            var hop = MathF.Abs(MathF.Sin((Time.time - showStartTime) * 6.28f) * 100);
+            var hop = MathF.Abs(MathF.Sin((Time.time - showStartTime) * 6.28f) * hopHeight);
             GOH.setXYinCanvas(canvasObj, objImage, settedX, settedY + hop, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
         }
+    }
+
+    /// <summary>The picture's side and the height of the glad hop, from the next <see cref="show"/> on.</summary>
+    public void setLook(float argSize, float argHopHeight)
+    {
+        size = argSize;
+        hopHeight = argHopHeight;
     }
 
     public override void setXYinCanvas(float x, float y)

@@ -32,6 +32,15 @@ public class CharacterController
     /// <summary>Takes the reaction shown away before its time.</summary>
     public void hide() => charas[0]?.hide();
 
+    /// <summary>Shows the reaction for 3 seconds at another place and size (a hop of <paramref name="hop"/>).</summary>
+    public void showAt(Character.EMOTION argEmo, float x, float y, float size, float hop)
+    {
+        var chara = charas[0]!;
+        chara.setLook(size, hop);
+        chara.setXYinCanvas(x, y);
+        chara.show(argEmo, 3);
+    }
+
     public void show(Character.EMOTION argEmo)
     {
         charas[0]!.show(argEmo, 3);

@@ -9,6 +9,13 @@ public class Map
 
     /// <summary>No scenery stands with its centre nearer a station's centre than this: half a building and half a scenery image.</summary>
     public const float CLEAR_DISTANCE = 256;
+
+    /// <summary>
+    /// The centres of two copies of one scenery image stand at least this far apart: the 256-wide pictures then leave
+    /// 1194 between them, the view of a 3440 × 1440 window (21:9, the widest common shape, 500 high), so that no
+    /// window of a common shape shows any part of both.
+    /// </summary>
+    public const float SAME_PROP_DISTANCE = 1450;
     private Station[] stations = Array.Empty<Station>();
     private StageData stageData = new();
     private readonly SpriteBase[] sprBgObj;
@@ -31,6 +38,7 @@ public class Map
             station.name = stageData.stationData[i].name;
             sum += stageData.stationData[i].distance;
             station.distance = 2 * sum;
+            station.showName(stageData.board, stageData.boardText);
             station.setXY(-2 * sum, 0);
             stations[i] = station;
         }
@@ -48,7 +56,7 @@ public class Map
             {
                 var b = GameRandom.Range(0, 2 * sum);
                 spr.setXY(-b, 256 * 0.5f - 32);
-                clear = !nearAnyStation(spr);
+                clear = !nearAnyStation(spr) && !nearSameProp(spr, i);
             }
 
             // A short line may have no room left: that piece of scenery stays away.
@@ -71,12 +79,32 @@ public class Map
         return false;
     }
 
+    /// <summary>Whether a shown copy of the same image among the first <paramref name="count"/> slots stands too near.</summary>
+    private bool nearSameProp(SpriteBase spr, int count)
+    {
+        var image = stageData.scenery[count % stageData.scenery.Length];
+        for (var j = 0; j < count; j++)
+        {
+            var other = sprBgObj[j];
+            if (other.sceneObject.activeSelf && stageData.scenery[j % stageData.scenery.Length] == image && MathF.Abs(spr.getX() - other.getX()) < SAME_PROP_DISTANCE)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     public Station getStation(int index)
     {
         return stations[index];
     }
 
     internal SpriteBase getBgObj(int index) => sprBgObj[index];
+
+    internal int stationCount => stations.Length;
+
+    internal StageData getStageData() => stageData;
 
     /// <summary>0 with the centres together, ±100 when the edges just touch; positive while the train is short of the station.</summary>
     public float getPercentageFromCenterOfStation(Train train, int stationIndex)

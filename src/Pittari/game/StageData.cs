@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pittari.Platform;
 
 namespace Pittari;
@@ -22,6 +23,18 @@ public class StageData
 
     /// <summary>The station building.</summary>
     public string station = "station";
+
+    /// <summary>
+    /// Where the station's name is written on the building: a rectangle of the 256 × 256 station picture in its
+    /// pixels from the top-left corner (x, y, width, height); the country station's name board when not given.
+    /// </summary>
+    public Vector4 board = DEFAULT_BOARD;
+
+    /// <summary>The colour of the name on the board.</summary>
+    public Color boardText = DEFAULT_BOARD_TEXT;
+
+    public static readonly Vector4 DEFAULT_BOARD = new(62, 60, 132, 22);
+    public static readonly Color DEFAULT_BOARD_TEXT = new(0.231f, 0.173f, 0.247f, 1);
 
     /// <summary>The platform; its ends are this name + "_left" and "_right".</summary>
     public string platform = "platform";

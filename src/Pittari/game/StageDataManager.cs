@@ -314,6 +314,14 @@ public class StageDataManager
         }
 
         stage.station = station;
+        Color? boardText = null;
+        var boardFault = optionalBoard(landscape, ref stage.board) ?? optionalColor(landscape, "boardText", out boardText);
+        if (boardFault is not null)
+        {
+            return boardFault;
+        }
+
+        stage.boardText = boardText ?? StageData.DEFAULT_BOARD_TEXT;
         var platform = landscape["platform"];
         if (platform.Exists)
         {
@@ -345,6 +353,38 @@ public class StageDataManager
 
         color = readColor(value);
         return color is null ? value.Path + ": expected [r, g, b] from 0 to 1" : null;
+    }
+
+    /// <summary>The name board's rectangle, [x, y, width, height] inside the 256 × 256 station picture, when given.</summary>
+    private static string? optionalBoard(JsonRead landscape, ref System.Numerics.Vector4 board)
+    {
+        var value = landscape["board"];
+        if (!value.Exists)
+        {
+            return null;
+        }
+
+        Span<float> r = stackalloc float[4];
+        var n = 0;
+        foreach (var item in value.Items())
+        {
+            var v = item.Number(float.NaN, float.MinValue, float.MaxValue);
+            if (n == 4 || !(v >= 0 && v <= 256))
+            {
+                n = -1;
+                break;
+            }
+
+            r[n++] = v;
+        }
+
+        if (n != 4 || r[2] <= 0 || r[3] <= 0 || r[0] + r[2] > 256 || r[1] + r[3] > 256)
+        {
+            return value.Path + ": expected [x, y, width, height] inside the 256 by 256 station picture";
+        }
+
+        board = new System.Numerics.Vector4(r[0], r[1], r[2], r[3]);
+        return null;
     }
 
     private static Color? readColor(JsonRead value)

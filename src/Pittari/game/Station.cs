@@ -1,6 +1,12 @@
+using System.Numerics;
+using Pittari.Platform;
+
 namespace Pittari;
 
-/// <summary>A station building with its platform, the platform's two ends and three distance boards before it.</summary>
+/// <summary>
+/// A station building with its platform, the platform's two ends, three distance boards before it and, once
+/// <see cref="showName"/> is called, the station's name written on the building's name board.
+/// </summary>
 public class Station : SpriteBase
 {
     public const int DISTANCE_GUIDE_MAX = 3;
@@ -12,6 +18,13 @@ public class Station : SpriteBase
     private readonly SpriteBase sprPlatformLeft;
     private readonly SpriteBase sprPlatformRight;
     private readonly SpriteBase[] sprDistanceGuide;
+
+    // The name on the board, and the board's centre from the building's centre in world units.
+    private GameObject? nameObj;
+    private Vector2 nameOffset;
+
+    /// <summary>The share of the board's height the name's glyph size takes at most.</summary>
+    private const float NAME_HEIGHT_SHARE = 0.9f;
 
     public Station()
         : this("station")
@@ -46,9 +59,54 @@ public class Station : SpriteBase
         return spr;
     }
 
+    /// <summary>
+    /// Writes <see cref="name"/> on the building, centred in <paramref name="argBoard"/> (x, y, width, height in the
+    /// 256 × 256 picture's pixels from its top-left corner) and as large as fits it, in <paramref name="argColor"/>.
+    /// </summary>
+    public void showName(Vector4 argBoard, Color argColor)
+    {
+        if (name.Length == 0)
+        {
+            return;
+        }
+
+        var sx = getWidth() / 256;
+        var sy = getHeight() / 256;
+        var boardW = argBoard.Z * sx;
+        var boardH = argBoard.W * sy;
+        nameOffset = new Vector2((argBoard.X + argBoard.Z / 2 - 128) * sx, (128 - argBoard.Y - argBoard.W / 2) * sy);
+
+        // Glyph sizes scale the width: measured at size 1, the name fits the board's width at 1 / that.
+        var width = TextLayout.Measure(name, 1, 1).X;
+        var size = boardH * NAME_HEIGHT_SHARE;
+        if (width > 0)
+        {
+            size = MathF.Min(size, boardW / width);
+        }
+
+        nameObj ??= new GameObject("stationName");
+        var text = nameObj.GetComponent<WorldText>() ?? nameObj.AddComponent(new WorldText());
+        text.text = name;
+        text.fontSize = MathF.Floor(size * 4) / 4;
+        text.color = argColor;
+        placeName();
+    }
+
+    /// <summary>The name written on the building, or null before <see cref="showName"/>.</summary>
+    internal GameObject? nameObject => nameObj;
+
+    private void placeName()
+    {
+        if (nameObj is not null)
+        {
+            nameObj.position = new Vector3(getX() + nameOffset.X, getY() + nameOffset.Y, nameObj.position.Z);
+        }
+    }
+
     public override void setXY(float x, float y)
     {
         base.setXY(x, y + 60);
+        placeName();
         sprPlatform.setXY(x, y - 84);
         sprPlatformLeft.setXY(x - sprPlatform.getWidth() / 2 - sprPlatformLeft.getWidth() / 2, y - 84);
         sprPlatformRight.setXY(x + sprPlatform.getWidth() / 2 + sprPlatformRight.getWidth() / 2, y - 84);
@@ -67,5 +125,8 @@ public class Station : SpriteBase
         {
             guide.destroy();
         }
+
+        GameObject.Destroy(nameObj);
+        nameObj = null;
     }
 }

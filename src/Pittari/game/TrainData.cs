@@ -84,6 +84,9 @@ public class TrainData
         return a / 40;
     }
 
+    /// <summary>The lowest stage total that earns the train of <paramref name="type"/> (0 for the two there from the start).</summary>
+    public static int getUnlockScore(int type) => type < 2 ? 0 : 120 + 40 * (type + 1);
+
     public bool isSL()
     {
         return type == TYPE.SL;

@@ -14,7 +14,10 @@ namespace Pittari;
 /// stage, whenever its
 /// task, section, pause, the train's place or speed change (every frame while the train runs, none while it
 /// stands): <c>stage F task TASK section S paused 0|1 x X speed V station SX touch T</c>, world units rounded,
-/// SX the next station's centre and T the centre distance at which train and station touch.
+/// SX the next station's centre and T the centre distance at which train and station touch. Whenever the element
+/// drawn in its hover look changes: <c>hover NAME</c> (named as in the object lines), or <c>hover none</c>. Once
+/// a new-train screen shows: <c>newtrain F type T ending 0|1</c>, T the train's catalogue number, 1 when its touch
+/// leads to the ending.
 /// </summary>
 internal sealed class Probe
 {
@@ -25,6 +28,9 @@ internal sealed class Probe
     private List<Entry> seen = new();
     private World? world;
     private StageState? stage;
+    private string hovered = "none";
+    private string hoveredNow = "none";
+    private SceneGetNewTrain? newTrain;
 
     public Probe(TextWriter output)
     {
@@ -64,6 +70,7 @@ internal sealed class Probe
         }
 
         seen.Clear();
+        hoveredNow = "none";
         if (context.World.Canvas is { } canvas && canvas.gameObject.activeInHierarchy)
         {
             collect(canvas.gameObject, context.ScreenHeight, list);
@@ -81,11 +88,25 @@ internal sealed class Probe
             wrote = true;
         }
 
+        if (sceneChanged || hoveredNow != hovered)
+        {
+            hovered = hoveredNow;
+            output.WriteLine("hover " + hovered);
+            wrote = true;
+        }
+
         if (stageOf(context) is { } now && now != stage)
         {
             stage = now;
             output.WriteLine(
                 $"stage {frame} task {now.Task} section {now.Section} paused {(now.Paused ? 1 : 0)} x {now.X} speed {now.Speed} station {now.Station} touch {now.Touch}");
+            wrote = true;
+        }
+
+        if (context.World.SceneName == "GameScene" && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
+        {
+            newTrain = announced;
+            output.WriteLine($"newtrain {frame} type {announced.trainType} ending {(announced.goesToEnding ? 1 : 0)}");
             wrote = true;
         }
 
@@ -118,18 +139,24 @@ internal sealed class Probe
     private void collect(GameObject obj, int screenHeight, DrawList list)
     {
         var reported = obj.GetComponent<Reported>();
-        if (reported is not null || obj.GetComponent<UIEvents>() is not null)
+        var events = obj.GetComponent<UIEvents>();
+        if (reported is not null || events is not null)
         {
             var r = list.WindowRect(obj, screenHeight);
             var caption = reported is null ? captionOf(obj) : reported.caption ?? textsOf(obj);
-            seen.Add(new Entry(
+            var entry = new Entry(
                 obj,
                 caption,
                 caption is null ? obj.GetComponent<UIImage>()?.sprite?.Name : null,
                 (int)MathF.Round(r.X),
                 (int)MathF.Round(r.Y),
                 (int)MathF.Round(r.Width),
-                (int)MathF.Round(r.Height)));
+                (int)MathF.Round(r.Height));
+            seen.Add(entry);
+            if (events is { hovered: true })
+            {
+                hoveredNow = describe(entry);
+            }
         }
 
         var children = obj.children;

@@ -18,6 +18,8 @@ public class TitleMain : Behaviour
         SETTINGS = 4,
         QUIT_QUESTION = 5,
         SELECT_STAGE = 6,
+        STORE_MESSAGE = 7,
+        GALLERY = 8,
     }
 
     // Tags of the main menu entries.
@@ -27,6 +29,10 @@ public class TitleMain : Behaviour
     private const int TAG_TRAIN = 4;
     private const int TAG_STORE = 5;
     private const int TAG_SETTINGS = 6;
+    private const int TAG_GALLERY = 7;
+
+    // The gallery's entry stands beside the train entry, outside the menu's frame.
+    private const float GALLERY_ENTRY_WIDTH = 88;
 
     // Tag of the way back from the stage menu.
     private const int TAG_BACK = 99;
@@ -35,10 +41,14 @@ public class TitleMain : Behaviour
     private const float RANKING_LINE_SPACING = 1.15f;
     private const string RANKING_HINT = "タッチ・Zキー・Escキーでとじる";
 
+    /// <summary>What the store entry says when no address is set (or it cannot be opened).</summary>
+    public const string STORE_MESSAGE_TEXT = "ひらくページがありません";
+
     private GameObject canvasObj = null!;
     private UIInformationWindow? infoWindow;
     private UISettingsWindow? settingsWindow;
     private UIQuestionWindow? quitQuestion;
+    private UITrainGallery? gallery;
     private bool quitting;
     private SelectMenu? selectMenu;
     private Task task;
@@ -60,6 +70,8 @@ public class TitleMain : Behaviour
     internal UISettingsWindow? currentSettingsWindow => settingsWindow;
 
     internal UIQuestionWindow? currentQuestion => quitQuestion;
+
+    internal UITrainGallery? currentGallery => gallery;
 
     public override void Start()
     {
@@ -108,6 +120,12 @@ public class TitleMain : Behaviour
                 break;
             case Task.SELECT_STAGE:
                 updateSelectStage();
+                break;
+            case Task.STORE_MESSAGE:
+                updateStoreMessage();
+                break;
+            case Task.GALLERY:
+                updateGallery();
                 break;
         }
 
@@ -171,6 +189,7 @@ public class TitleMain : Behaviour
             selectMenu.addCommand("ランキング", TAG_RANKING);
             selectMenu.addCommand("ほしぞら工房の他アプリ", TAG_STORE);
             selectMenu.addCommand("せってい", TAG_SETTINGS);
+            selectMenu.addSideCommand("一覧", TAG_GALLERY, TAG_TRAIN, GALLERY_ENTRY_WIDTH);
             setSelectMenuPosition();
             selectMenu.setCursorByTag(mainMenuCursorTag);
             showCursorForKeys(selectMenu);
@@ -219,13 +238,72 @@ public class TitleMain : Behaviour
                 changeTask(Task.SELECT_RANKING_DIFFICULTY);
                 break;
             case TAG_STORE:
-                Tools.openUrl(Settings.Load().StoreUrl);
-                changeTask(Task.NORMAL);
+                changeTask(Tools.tryOpenUrl(Settings.Load().StoreUrl) ? Task.NORMAL : Task.STORE_MESSAGE);
                 break;
             case TAG_SETTINGS:
                 changeTask(Task.SETTINGS);
                 break;
+            case TAG_GALLERY:
+                changeTask(Task.GALLERY);
+                break;
         }
+    }
+
+    /// <summary>The store entry found nothing to open: it says so until a touch or a key, then the main menu comes back.</summary>
+    private void updateStoreMessage()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            Tools.openAlertDialog(canvasObj, STORE_MESSAGE_TEXT, true);
+            return;
+        }
+
+        var cancel = Tools.getCancelKey();
+        if (cancel)
+        {
+            Tools.closeAlertDialog();
+        }
+
+        if (cancel || !Tools.checkCloseAlertDialog())
+        {
+            changeTask(Task.NORMAL);
+        }
+    }
+
+    /// <summary>The train gallery: a train chosen there is the one driven next; from it the ending can be watched again.</summary>
+    private void updateGallery()
+    {
+        if (taskInit)
+        {
+            taskInit = false;
+            gallery = new UITrainGallery(canvasObj);
+            gallery.showCursor(keysInUse);
+        }
+
+        var r = gallery!.calledEachFrame();
+        if (r == UITrainGallery.RESULT_NOT_DECIDED)
+        {
+            return;
+        }
+
+        gallery.destroy();
+        gallery = null;
+        if (r == UITrainGallery.RESULT_ENDING)
+        {
+            // The title reads the play data back when the ending returns: the train chosen stays chosen.
+            PlayDataManager.save();
+            Tools.changeScene(EndingControl.SCENE_NAME);
+            return;
+        }
+
+        if (r >= 0)
+        {
+            Global.trainType = r;
+            mainMenuCursorTag = TAG_TRAIN;
+        }
+
+        changeTask(Task.NORMAL);
     }
 
     private void updateSettings()

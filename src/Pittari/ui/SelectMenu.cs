@@ -33,6 +33,11 @@ public class SelectMenu : UIBase
     private bool cursorShown;
     private int? cancelTag;
 
+    // A small entry outside the frame, to the left of one grid entry; the keys reach it with Left from there.
+    private MenuCommand? sideCommand;
+    private int sideBesideTag;
+    private bool sideCursor;
+
     public SelectMenu(GameObject argCanvasObj)
         : base(argCanvasObj)
     {
@@ -79,6 +84,13 @@ public class SelectMenu : UIBase
     /// <summary>Puts the cursor on the entry with this tag, if there is one.</summary>
     public void setCursorByTag(int tagNumber)
     {
+        if (sideCommand is not null && sideCommand.getTag() == tagNumber && findCommandByTag(sideBesideTag) is not null)
+        {
+            sideCursor = true;
+            recreateMenuCursor();
+            return;
+        }
+
         var index = commandList.FindIndex(c => c.getTag() == tagNumber);
         if (index >= 0)
         {
@@ -87,7 +99,26 @@ public class SelectMenu : UIBase
         }
     }
 
-    public int getCursorTag() => commandList.Count == 0 ? RESULT_NOT_DECIDED : commandList[cursor].getTag();
+    public int getCursorTag() => sideCursor && sideCommand is not null ? sideCommand.getTag()
+        : commandList.Count == 0 ? RESULT_NOT_DECIDED : commandList[cursor].getTag();
+
+    /// <summary>
+    /// Adds a small entry of <paramref name="argWidth"/> standing left of the frame, beside the entry tagged
+    /// <paramref name="besideTag"/>. It is chosen by a tap, or with Left from that entry and Confirm; Right,
+    /// Up or Down lead back into the grid. The grid's own layout and moves stay as they are.
+    /// </summary>
+    public void addSideCommand(string argStr, int tag, int besideTag, float argWidth)
+    {
+        sideCommand?.destroy();
+        sideCommand = new MenuCommand(canvasObj, this);
+        sideCommand.setText(argStr);
+        sideCommand.setTag(tag);
+        GOH.setSizeUI(sideCommand.sceneObject, argWidth, eachCommandHeight);
+        sideBesideTag = besideTag;
+        recreateMenuCursor();
+    }
+
+    internal MenuCommand? sideEntry => sideCommand;
 
     public void addCancelButton()
     {
@@ -176,6 +207,12 @@ public class SelectMenu : UIBase
         {
             cancelButton.setXYinCanvas(x + width / 2 - cancelButton.getWidth() / 2, y + height / 2 + cancelButton.getHeight() / 2);
         }
+
+        var besideIndex = commandList.FindIndex(e => e.getTag() == sideBesideTag);
+        if (sideCommand is not null && besideIndex >= 0)
+        {
+            sideCommand.setXYinCanvas(left - FRAME_WIDTH / 2 - sideCommand.getWidth() / 2, top - FRAME_WIDTH - ch / 2 - ch * (besideIndex % rows));
+        }
     }
 
     /// <summary>
@@ -195,6 +232,7 @@ public class SelectMenu : UIBase
             }
 
             cancelButton?.resetClickedFlag();
+            sideCommand?.resetClickedFlag();
         }
 
         var result = RESULT_NOT_DECIDED;
@@ -212,6 +250,19 @@ public class SelectMenu : UIBase
 
                 command.resetClickedFlag();
             }
+        }
+
+        if (sideCommand is not null && sideCommand.getClickedFlag())
+        {
+            if (result == RESULT_NOT_DECIDED)
+            {
+                result = sideCommand.getTag();
+                SoundManager.playSe("done");
+                sideCursor = true;
+                recreateMenuCursor();
+            }
+
+            sideCommand.resetClickedFlag();
         }
 
         if (cancelButton is not null)
@@ -242,7 +293,26 @@ public class SelectMenu : UIBase
 
         var horizontal = Tools.getDigitalStickXDown();
         var vertical = Tools.getDigitalStickYDown();
-        if (horizontal != 0 || vertical != 0)
+        var besideIndex = sideCommand is null ? -1 : commandList.FindIndex(c => c.getTag() == sideBesideTag);
+        if (besideIndex < 0)
+        {
+            sideCursor = false;
+        }
+
+        if (sideCursor && (horizontal != 0 || vertical != 0))
+        {
+            // Back into the grid: Right to the entry beside, Left round to the far column, Up / Down along the first.
+            sideCursor = false;
+            moveCursor(horizontal > 0 ? besideIndex : neighbour(besideIndex, horizontal, vertical));
+            SoundManager.playSe("move");
+        }
+        else if (cursorShown && horizontal < 0 && vertical == 0 && cursor == besideIndex)
+        {
+            sideCursor = true;
+            recreateMenuCursor();
+            SoundManager.playSe("move");
+        }
+        else if (horizontal != 0 || vertical != 0)
         {
             var next = neighbour(cursor, horizontal, vertical);
             if (next != cursor || !cursorShown)
@@ -267,7 +337,7 @@ public class SelectMenu : UIBase
         }
 
         SoundManager.playSe("done");
-        return commandList[cursor].getTag();
+        return getCursorTag();
     }
 
     /// <summary>
@@ -302,6 +372,7 @@ public class SelectMenu : UIBase
     private void moveCursor(int index)
     {
         cursor = index;
+        sideCursor = false;
         recreateMenuCursor();
     }
 
@@ -322,7 +393,12 @@ public class SelectMenu : UIBase
     {
         for (var i = 0; i < commandList.Count; i++)
         {
-            GOH.setColorUI(commandList[i].sceneObject, cursorShown && i == cursor ? CURSOR_COLOR : Color.white);
+            GOH.setColorUI(commandList[i].sceneObject, cursorShown && !sideCursor && i == cursor ? CURSOR_COLOR : Color.white);
+        }
+
+        if (sideCommand is not null)
+        {
+            GOH.setColorUI(sideCommand.sceneObject, cursorShown && sideCursor ? CURSOR_COLOR : Color.white);
         }
     }
 
@@ -334,6 +410,8 @@ public class SelectMenu : UIBase
         }
 
         commandList.Clear();
+        sideCommand?.destroy();
+        sideCommand = null;
         if (cancelButton is not null)
         {
             cancelButton.destroy();

@@ -29,6 +29,8 @@ public class UIMessageWindow : UIBase
         textObj.SetParent(argCanvas, false);
     }
 
+    internal GameObject? textObject => textObj;
+
     public void setSize(float argWidth, float argHeight)
     {
         width = argWidth;

@@ -4,7 +4,8 @@ namespace Pittari;
 
 /// <summary>
 /// A question in the message window with a yes and a no button: tapped, or chosen with Left / Right and
-/// the trigger key. The cancel key answers no, and no is where the keys start.
+/// the trigger key. The cancel key answers no, and no is where the keys start. A shade over the whole canvas
+/// dims what is behind it and keeps the pointer off it.
 /// </summary>
 public class UIQuestionWindow : UIBase
 {
@@ -22,6 +23,10 @@ public class UIQuestionWindow : UIBase
     // The button the keys would press stands out in a warm tint.
     private static readonly Color FOCUS_COLOR = new(1, 0.82f, 0.45f, 1);
 
+    // As dark as the pause menu's.
+    private static readonly Color SHADE_COLOR = new(0, 0, 0, 0.45f);
+
+    private readonly GameObject shadeObj;
     private readonly UIMessageWindow window;
     private readonly GameObject textObj;
     private readonly UIButton[] buttons;
@@ -30,6 +35,9 @@ public class UIQuestionWindow : UIBase
     public UIQuestionWindow(GameObject argCanvas, string question, string yes, string no)
         : base(argCanvas)
     {
+        shadeObj = GOH.instantiateUIImage(canvasObj);
+        shadeObj.name = "questionShade";
+        GOH.setColorUI(shadeObj, SHADE_COLOR);
         window = new UIMessageWindow(canvasObj);
         window.setSize(WIDTH, HEIGHT);
         textObj = GOH.instantiateText(canvasObj);
@@ -41,6 +49,8 @@ public class UIQuestionWindow : UIBase
     }
 
     internal GameObject questionObject => textObj;
+
+    internal GameObject shadeObject => shadeObj;
 
     internal UIButton yesButton => buttons[RESULT_YES];
 
@@ -103,6 +113,8 @@ public class UIQuestionWindow : UIBase
 
     public override void setXYinCanvas(float argX, float argY)
     {
+        GOH.setSizeUI(shadeObj, GOH.getCanvasWidth(canvasObj), GOH.getCanvasHeight(canvasObj));
+        GOH.setXYinCanvas(canvasObj, shadeObj, GOH.getCanvasCenterX(canvasObj), GOH.getCanvasCenterY(canvasObj));
         window.setXYinCanvas(argX, argY);
         GOH.setXYinCanvas(canvasObj, textObj, argX, argY + 40);
         var buttonY = argY - HEIGHT / 2 + 24 + BUTTON_HEIGHT / 2;
@@ -124,6 +136,7 @@ public class UIQuestionWindow : UIBase
 
     public override void destroy()
     {
+        GOH.destroy(shadeObj);
         window.destroy();
         GOH.destroy(textObj);
         foreach (var button in buttons)

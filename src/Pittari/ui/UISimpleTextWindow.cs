@@ -88,6 +88,8 @@ public class UISimpleTextWindow : UIBase
 
     internal GameObject getTextObj() => uiText;
 
+    internal GameObject getBackgroundObj() => uiBackground;
+
     public override void destroy()
     {
         GOH.destroy(uiText);

@@ -39,6 +39,9 @@ public sealed class GameProbe
     /// <summary>The scene of the last frame reported.</summary>
     public string? Scene { get; private set; }
 
+    /// <summary>The element drawn in its hover look, as last reported (named as the elements are), or "none".</summary>
+    public string Hovered { get; private set; } = "none";
+
     /// <summary>The elements of the latest complete report, front-most last.</summary>
     public IReadOnlyList<ProbeObject> Objects
     {
@@ -108,6 +111,9 @@ public sealed class GameProbe
         return _objects;
     }
 
+    /// <summary>Waits until the game reports <paramref name="name"/> (or "none") as the element in its hover look.</summary>
+    public void WaitForHover(string name, TimeSpan? timeout = null) => Wait(() => Hovered == name, $"the hover look on {name}", timeout);
+
     /// <summary>The screen rectangle of the one element named <paramref name="name"/>, waiting for it to be reported.</summary>
     public Rect RectOf(string name) => WaitForObject(name).Screen;
 
@@ -166,6 +172,10 @@ public sealed class GameProbe
         {
             Frame = n;
             Scene = scene;
+        }
+        else if (parts.Length >= 2 && parts[0] == "hover")
+        {
+            Hovered = string.Join(' ', parts[1..]);
         }
         else if (parts is ["drawn", var drawn] && long.TryParse(drawn, CultureInfo.InvariantCulture, out var d))
         {

@@ -353,8 +353,9 @@ public sealed class DriverAidTests : IDisposable
 
         Assert.True(total.CanvasRect.Y >= next.CanvasRect.Y + next.CanvasRect.W - 0.01f);
 
-        // As drawn, the total is there once, and no character of one text covers one of another.
-        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && c.Owner is not null).ToList();
+        // As drawn, the total is there once, and no character of one text covers one of another (the canvas's
+        // texts: a station's name stands in the world behind the window).
+        var glyphs = game.DrawList.Commands.ToArray().Where(c => c.Glyph != 0 && c.Owner?.GetComponent<UIText>() is not null).ToList();
         var texts = glyphs.Select(c => c.Owner!).Distinct().Select(o => o.GetComponent<UIText>()!.text).ToList();
         Assert.Single(texts, t => t.Contains("合計", StringComparison.Ordinal));
         Assert.True(glyphs.Count > 100);

@@ -51,6 +51,74 @@ public sealed class LinesTests : IDisposable
     private static byte[] RankingFile(int score) =>
         new[] { 1, 1, score, 0, 0 }.SelectMany(BitConverter.GetBytes).Concat(BitConverter.GetBytes(new DateTime(2025, 1, 2).Ticks)).ToArray();
 
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void EveryStationWritesItsOwnNameOnTheBlankBoardOfItsBuilding(int stage)
+    {
+        using var game = StartLine(stage);
+        var line = StageDataManager.getStageData(stage);
+        var map = Driver.Main.getMap();
+        var board = line.board;
+
+        // The board of the file lies on the picture's board, light and bare: no painted name under the written one.
+        var picture = Title.LayoutCheck.ReadPicture(Path.Combine(Resources.Root, "Img", line.station + ".png"));
+        Assert.Equal((256, 256), (picture.Width, picture.Height));
+        for (var y = (int)board.Y; y < board.Y + board.W; y++)
+        {
+            for (var x = (int)board.X; x < board.X + board.Z; x++)
+            {
+                var p = picture.At(x, y);
+                Assert.True(p.a > 0.99f && MathF.Min(p.r, MathF.Min(p.g, p.b)) > 0.7f, $"{line.station} at ({x}, {y}) is not the bare board: {p}");
+            }
+        }
+
+        var text = line.boardText;
+        Assert.True(0.299f * text.r + 0.587f * text.g + 0.114f * text.b < 0.45f, $"the name's colour {text} is too light for the board");
+        for (var i = 0; i < line.stationMax; i++)
+        {
+            var station = map.getStation(i);
+            var name = station.nameObject!.GetComponent<WorldText>()!;
+            Assert.Equal((line.stationData[i].name, text), (name.text, name.color));
+
+            // Centred on the board, as large as fits it and no larger.
+            var centre = new Vector2(station.getX() - 128 + board.X + board.Z / 2, station.getY() + 128 - board.Y - board.W / 2);
+            Assert.Equal(centre, new Vector2(name.gameObject.position.X, name.gameObject.position.Y));
+            var width = TextLayout.Measure(name.text, name.fontSize, 1).X;
+            Assert.True(width <= board.Z + 1 && name.fontSize <= board.W, $"{name.text} at size {name.fontSize} is {width} wide for a board {board.Z} × {board.W}");
+            Assert.True(width >= board.Z - 2 || name.fontSize >= board.W * 0.85f, $"{name.text} at size {name.fontSize} is {width} wide: it could be larger on a board {board.Z} × {board.W}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void NoViewOfTheWidestWindowShowsTwoCopiesOfOneProp(int stage)
+    {
+        // A 21:9 window, wider than any of the walked shapes.
+        GameSetup.Module.ResetState();
+        Global.stage = stage;
+        using var game = HeadlessGame.Start("GameScene", screenWidth: 3440, screenHeight: 1440, resetGameState: false);
+        game.Step();
+        var view = Tools.getScreenWidth();
+        Assert.InRange(view, 1190, 1200);
+
+        var line = StageDataManager.getStageData(stage);
+        var map = Driver.Main.getMap();
+        var shown = Enumerable.Range(0, Map.BGOBJ_MAX).Select(i => map.getBgObj(i).sceneObject).Where(o => o.activeSelf).ToList();
+        foreach (var copies in shown.GroupBy(o => HeadlessGame.View(o).ImageName))
+        {
+            var xs = copies.Select(o => o.position.X).Order().ToList();
+            for (var i = 1; i < xs.Count; i++)
+            {
+                var gap = xs[i] - xs[i - 1] - 256;
+                Assert.True(gap >= view, $"two {copies.Key} at {xs[i - 1]} and {xs[i]} leave {gap} between them, less than a view of {view}");
+            }
+        }
+
+        // The spacing leaves every picture of the line in play, and most of the scenery.
+        Assert.All(line.scenery, image => Assert.True(shown.Count(o => HeadlessGame.View(o).ImageName == image) >= 3, $"{image} stands fewer than three times"));
+        Assert.True(shown.Count >= Map.BGOBJ_MAX * 2 / 3, $"only {shown.Count} pieces of scenery stand on the line");
+    }
+
     [Fact]
     public void EveryShippedLineLoadsWithItsOwnLandscapeAndTheMeadowIsAsItWas()
     {
@@ -68,6 +136,7 @@ public sealed class LinesTests : IDisposable
         Assert.All(lines.Skip(1), line => Assert.InRange(line.stationMax, 4, 8));
         Assert.Equal(lines.Count, lines.Select(l => l.background).Distinct().Count());
         Assert.Equal(lines.Count, lines.Select(l => string.Join(",", l.scenery)).Distinct().Count());
+        Assert.Equal(lines.Count, lines.Select(l => l.station).Distinct().Count());
         Assert.Equal(lines.Count, lines.Select(l => l.stationMax + ":" + string.Join(",", l.stationData.Select(s => s.distance))).Distinct().Count());
         Assert.Contains(lines, l => l.music != "bgm0");
     }

@@ -153,10 +153,13 @@ public sealed class PlaythroughTests : IDisposable
         Assert.IsType<GameMain>(SceneController.getInstance().getCurrentScene());
         driver.Step();
         var scene = Assert.IsType<SceneGetNewTrain>(SceneController.getInstance().getCurrentScene());
-        Assert.Equal("あたらしい列車をつかえるようになった。\n東急1000系", HeadlessGame.View(scene.getWindow().getTextObj()).Text);
+        Assert.Equal("あたらしい列車をつかえるようになった。", HeadlessGame.View(scene.getWindow().getTextObj()).Text);
+        Assert.Equal("東急1000系", HeadlessGame.View(scene.trainName).Text);
         var picture = game.View("objNewTrain");
         Assert.Equal("tokyu1000", picture.ImageName);
-        Assert.Equal(new System.Numerics.Vector4(400 - 256, 250 - 68, 512, 136), picture.CanvasRect);
+
+        // At its own size, standing on the rail 70 below the panel's centre, right of the mascot.
+        Assert.Equal(new System.Numerics.Vector4(400 + 96 - 192, 250 - 70, 384, 102), picture.CanvasRect);
         Assert.Equal("cat_glad", game.View("cat").ImageName);
         Assert.True(game.View("train").Exists);
         Assert.Equal(SaveFolder.hex("01000000 03000000 00000000"), File.ReadAllBytes(DataFile("PlayData")));

@@ -58,6 +58,11 @@ public sealed class StageFileTests : TitleTest
         Assert.Equal((new Color(0.1f, 0.2f, 0.3f, 1), new Color(0.4f, 0.5f, 0.6f, 1)), (stage.sky, stage.ground));
         Assert.Equal(new[] { "umibe_boat" }, stage.scenery);
         Assert.Equal("platform", stage.platform);
+        Assert.Equal((StageData.DEFAULT_BOARD, StageData.DEFAULT_BOARD_TEXT), (stage.board, stage.boardText));
+        Assert.Empty(stageLines);
+
+        var boarded = StageDataManager.parse(9, "stages/stage9.json", Damaged("landscape/board", "[50, 19, 156, 26]").Replace("\"scenery\"", "\"boardText\": [0.1, 0.3, 0.6], \"scenery\""))!;
+        Assert.Equal((new System.Numerics.Vector4(50, 19, 156, 26), new Color(0.1f, 0.3f, 0.6f, 1)), (boarded.board, boarded.boardText));
         Assert.Empty(stageLines);
     }
 
@@ -90,6 +95,14 @@ public sealed class StageFileTests : TitleTest
     [InlineData("landscape/station", null, "landscape.station")]
     [InlineData("landscape/station", "\"\"", "landscape.station")]
     [InlineData("landscape/platform", "7", "landscape.platform")]
+    [InlineData("landscape/board", "\"top\"", "landscape.board")]
+    [InlineData("landscape/board", "[62, 60, 132]", "landscape.board")]
+    [InlineData("landscape/board", "[62, 60, 132, 22, 1]", "landscape.board")]
+    [InlineData("landscape/board", "[62, 60, 0, 22]", "landscape.board")]
+    [InlineData("landscape/board", "[200, 60, 132, 22]", "landscape.board")]
+    [InlineData("landscape/board", "[62, -4, 132, 22]", "landscape.board")]
+    [InlineData("landscape/board", "[62, \"60\", 132, 22]", "landscape.board")]
+    [InlineData("landscape/boardText", "[0.2, 0.2]", "landscape.boardText")]
     [InlineData("music", null, "music")]
     [InlineData("music", "false", "music")]
     public void AFileDamagedInOneKeyIsDroppedWithOneLineNamingIt(string path, string? value, string named)

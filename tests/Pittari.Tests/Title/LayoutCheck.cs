@@ -8,7 +8,9 @@ namespace Pittari.Tests.Title;
 /// Reads a frame's draw list the way a player reads the screen: every text's glyphs must lie inside its own box,
 /// inside the button that carries it (with a margin) and inside the window, and nothing drawn later may hide a
 /// glyph. Pictures hide a glyph only where they are opaque (their pixels are read), so a character whose
-/// transparent corners lie over a text does not count.
+/// transparent corners lie over a text does not count. A station's name stands in the world on its building: it
+/// must lie inside the building's name board, and the window's edges and the canvas may cut it as they cut the
+/// building.
 /// </summary>
 internal static class LayoutCheck
 {
@@ -29,11 +31,26 @@ internal static class LayoutCheck
         var problems = new List<string>();
         var glyphs = Glyphs(list);
         var byOwner = glyphs.GroupBy(g => g.Owner);
+        var boards = Boards(game, list);
         foreach (var text in byOwner)
         {
             var owner = text.Key;
             var label = $"{screen}: 「{Caption(owner)}」";
             var ink = Union(text.Select(g => g.Ink));
+            if (boards.TryGetValue(owner, out var board))
+            {
+                if (board is not { } b)
+                {
+                    problems.Add($"{label} is drawn without its station building");
+                }
+                else if (!b.Contains(ink, 0.5f))
+                {
+                    problems.Add($"{label} leaves its name board {Show(b)} with {Show(ink)}");
+                }
+
+                continue;
+            }
+
             var box = list.WindowRect(owner, sh);
             if (owner.GetComponent<UIText>() is not null && !box.Contains(ink, 1.5f))
             {
@@ -63,6 +80,11 @@ internal static class LayoutCheck
         var commands = list.Commands;
         foreach (var text in byOwner)
         {
+            if (boards.ContainsKey(text.Key))
+            {
+                continue;
+            }
+
             var hidden = new List<(Glyph Glyph, GameObject By)>();
             foreach (var g in text)
             {
@@ -114,6 +136,45 @@ internal static class LayoutCheck
         }
 
         return problems.Distinct().ToList();
+    }
+
+    /// <summary>
+    /// In a stage, each station's name object and the window rectangle of its name board (the board of the stage's
+    /// file, in the building's picture as it is drawn in this frame), or null when the building is not drawn.
+    /// </summary>
+    private static Dictionary<GameObject, RectF?> Boards(HeadlessGame game, DrawList list)
+    {
+        var boards = new Dictionary<GameObject, RectF?>();
+        if (game.SceneName != "GameScene" || SceneController.getInstance()?.getCurrentScene() is not GameMain main)
+        {
+            return boards;
+        }
+
+        var map = main.getMap();
+        var board = map.getStageData().board;
+        var commands = list.Commands;
+        for (var i = 0; i < map.stationCount; i++)
+        {
+            var station = map.getStation(i);
+            if (station.nameObject is not { } name)
+            {
+                continue;
+            }
+
+            RectF? rect = null;
+            foreach (var c in commands)
+            {
+                if (c.Kind == DrawKind.Quad && ReferenceEquals(c.Owner, station.sceneObject))
+                {
+                    var t = c.Target;
+                    rect = new RectF(t.X + board.X / 256 * t.Width, t.Y + board.Y / 256 * t.Height, board.Z / 256 * t.Width, board.W / 256 * t.Height);
+                }
+            }
+
+            boards[name] = rect;
+        }
+
+        return boards;
     }
 
     private static GameObject? HiddenBy(HeadlessGame game, DrawList list, in Glyph g)
@@ -328,28 +389,47 @@ internal static class LayoutCheck
 
     private static string Caption(GameObject o)
     {
-        var t = o.GetComponent<UIText>()?.text ?? o.name;
+        var t = o.GetComponent<UIText>()?.text ?? o.GetComponent<WorldText>()?.text ?? o.name;
         t = t.Replace("\n", "⏎");
         return t.Length > 24 ? t[..24] + "…" : t;
     }
 
     private static string Show(RectF r) => $"({r.X:0},{r.Y:0} {r.Width:0}×{r.Height:0})";
 
-    /// <summary>The pixels of an 8-bit RGBA or RGB PNG, enough to know where a picture is opaque.</summary>
-    private sealed class Rgba
+    /// <summary>The pixels of a shipped picture (an 8-bit RGBA or RGB PNG).</summary>
+    public static Rgba ReadPicture(string path) => Rgba.Read(path);
+
+    /// <summary>The pixels of an 8-bit RGBA or RGB PNG.</summary>
+    internal sealed class Rgba
     {
-        private readonly byte[] _alpha;
+        private readonly byte[] _rgba;
         private readonly int _width;
         private readonly int _height;
 
-        private Rgba(byte[] alpha, int width, int height)
+        private Rgba(byte[] rgba, int width, int height)
         {
-            _alpha = alpha;
+            _rgba = rgba;
             _width = width;
             _height = height;
         }
 
-        public float Alpha(int x, int y) => x < 0 || y < 0 || x >= _width || y >= _height ? 0 : _alpha[y * _width + x] / 255f;
+        public int Width => _width;
+
+        public int Height => _height;
+
+        public float Alpha(int x, int y) => x < 0 || y < 0 || x >= _width || y >= _height ? 0 : _rgba[(y * _width + x) * 4 + 3] / 255f;
+
+        /// <summary>The pixel's colour, each channel from 0 to 1 (transparent outside the picture).</summary>
+        public Color At(int x, int y)
+        {
+            if (x < 0 || y < 0 || x >= _width || y >= _height)
+            {
+                return new Color(0, 0, 0, 0);
+            }
+
+            var i = (y * _width + x) * 4;
+            return new Color(_rgba[i] / 255f, _rgba[i + 1] / 255f, _rgba[i + 2] / 255f, _rgba[i + 3] / 255f);
+        }
 
         public static Rgba Read(string path)
         {
@@ -385,7 +465,7 @@ internal static class LayoutCheck
             var stride = width * channels;
             var prev = new byte[stride];
             var row = new byte[stride];
-            var alpha = new byte[width * height];
+            var rgba = new byte[width * height * 4];
             for (var y = 0; y < height; y++)
             {
                 var filter = src[y * (stride + 1)];
@@ -407,13 +487,17 @@ internal static class LayoutCheck
 
                 for (var x = 0; x < width; x++)
                 {
-                    alpha[y * width + x] = channels == 4 ? row[x * 4 + 3] : (byte)255;
+                    var o = (y * width + x) * 4;
+                    rgba[o] = row[x * channels];
+                    rgba[o + 1] = row[x * channels + 1];
+                    rgba[o + 2] = row[x * channels + 2];
+                    rgba[o + 3] = channels == 4 ? row[x * 4 + 3] : (byte)255;
                 }
 
                 (prev, row) = (row, prev);
             }
 
-            return new Rgba(alpha, width, height);
+            return new Rgba(rgba, width, height);
         }
 
         private static int Paeth(int a, int b, int c)

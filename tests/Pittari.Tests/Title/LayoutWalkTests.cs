@@ -84,9 +84,89 @@ public class LayoutWalkTests : TitleTest
         look(game, "settings");
         game.Press(Key.Escape);
         game.Step(3);
+        choose("ほしぞら工房の他アプリ");
+        game.Step(2);
+        look(game, "nothing to open");
+        game.Tap(10, 10);
+        game.Step(3);
         game.Press(Key.Escape);
         game.Step(3);
         look(game, "quit question");
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void theTrainGalleryIsClean(int width, int height)
+    {
+        foreach (var unlocked in new[] { 3, 7 })
+        {
+            if (unlocked != 3)
+            {
+                game.Dispose();
+            }
+
+            writeSaved("PlayData", ints(1, unlocked, 1));
+            startTitle(width, height);
+            look(game, "main menu with the gallery's entry");
+            game.Tap(title.currentMenu!.sideEntry!.sceneObject);
+            game.Step(2);
+            look(game, $"gallery, {unlocked} trains");
+            game.Press(Key.Right);
+            game.Step();
+            look(game, $"gallery, {unlocked} trains, the keys' cursor");
+        }
+
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void everyNewTrainScreenIsClean(int width, int height)
+    {
+        // Over a stage's result, as after a stage that unlocked a train.
+        using var stage = HeadlessGame.Start("GameScene", dataDir, width, height);
+        var driver = new Driver(stage);
+        Assert.True(driver.WaitForDeparture());
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(driver.PassNext());
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null && Tools.getCenterMessageObj() is null, 300));
+        for (var unlocked = 3; unlocked <= 7; unlocked++)
+        {
+            Global.selectableTrainMax = unlocked;
+            SceneController.getInstance().startSceneGetNewTrain();
+            stage.Step(2);
+            look(stage, $"new train {unlocked}");
+
+            // The glad mascot at the top of its hop.
+            stage.Step(5);
+            look(stage, $"new train {unlocked}, the hop");
+            var scene = (SceneGetNewTrain)SceneController.getInstance().getCurrentScene()!;
+            foreach (var o in new[] { scene.getWindow().getBackgroundObj(), scene.getWindow().getTextObj(), scene.trainName, scene.rail, scene.specs, scene.count, scene.hint, stage.Find("objNewTrain") })
+            {
+                GOH.destroy(o);
+            }
+        }
+
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void theEndingsTrainsAreClean(int width, int height)
+    {
+        writeSaved("PlayData", ints(1, 7, 0));
+        startTitle(width, height);
+        Tools.changeScene(EndingControl.SCENE_NAME);
+        for (var second = 0; second < 12; second++)
+        {
+            game.Step(30);
+            look(game, $"ending with every train, {second + 1} s");
+        }
+
         assertClean();
     }
 
@@ -130,6 +210,33 @@ public class LayoutWalkTests : TitleTest
         stage.Tap(400, 250);
         driver.Step(3);
         look(stage, "new train");
+        assertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void everyStationsNameIsWrittenWhole(int width, int height)
+    {
+        foreach (var line in StageDataManager.getPlayableStages())
+        {
+            GameSetup.Module.ResetState();
+            Global.stage = line;
+            using var stage = HeadlessGame.Start("GameScene", dataDir, width, height, resetGameState: false);
+            stage.Step(2);
+            var map = Driver.Main.getMap();
+            var camera = Tools.getMainCamera();
+            for (var i = 0; i < map.stationCount; i++)
+            {
+                // The camera over each station in turn, as the train stands there.
+                var station = map.getStation(i);
+                camera.position = new System.Numerics.Vector3(station.getX(), camera.position.Y, camera.position.Z);
+                var name = station.nameObject!;
+                var glyphs = stage.DrawInto(width, height).Commands.ToArray().Count(c => ReferenceEquals(c.Owner, name) && c.Texture == DrawList.FontTexture);
+                Assert.Equal(station.name.Length, glyphs);
+                look(stage, $"{Global.STAGE_NAME[line]}, {station.name}");
+            }
+        }
+
         assertClean();
     }
 

@@ -126,6 +126,36 @@ public class ScreenShapeTests : TitleTest
         Assert.Equal(Pittari.TitleMain.Task.NORMAL, title.currentTask);
     }
 
+    [Theory]
+    [InlineData("遊び方")]
+    [InlineData("せってい")]
+    public void aPointerThatLeavesTheWindowTakesTheHoverLookWithItAndBringsItBack(string caption)
+    {
+        startTitle();
+        var entry = this.entry(caption);
+        var events = entry.GetComponent<UIEvents>()!;
+        float shade() => game.DrawList.Commands.ToArray().Where(c => ReferenceEquals(c.Owner, entry) && c.Kind == DrawKind.Quad).Max(c => c.Tint.r);
+        var plain = shade();
+        var r = HeadlessGame.View(entry).ScreenRect;
+        var centre = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2);
+        game.MovePointerScreen(centre);
+        game.Step();
+        Assert.True(events.hovered);
+
+        // The last place the window saw is still over the entry, but the pointer is gone.
+        game.MovePointerOut();
+        game.Step();
+        Assert.False(events.hovered);
+        Assert.Equal(plain, shade(), 3);
+        game.Step(3);
+        Assert.False(events.hovered);
+
+        game.MovePointerScreen(centre);
+        game.Step();
+        Assert.True(events.hovered);
+        Assert.Equal(plain * DrawList.HoverShade, shade(), 3);
+    }
+
     [Fact]
     public void theRankingMarksTheNewestEntryNotTheBestAndRightAlignsItsNumbers()
     {

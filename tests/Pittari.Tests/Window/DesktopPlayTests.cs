@@ -289,7 +289,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     /// Drives one section: taps up to the speed that the distance left allows, holds the brake in time to stop
     /// on the station's centre, and creeps on when the train stopped short. Returns the report that ended it.
     /// </summary>
-    private static StageReport DriveSection(Display display, StageProbe stage, int section, string accelerator, string brake)
+    internal static StageReport DriveSection(Display display, StageProbe stage, int section, string accelerator, string brake)
     {
         var report = stage.WaitFor(r => r.Section == section && r.Task == "NORMAL", $"section {section + 1} under way", TimeSpan.FromSeconds(20));
         var braking = false;

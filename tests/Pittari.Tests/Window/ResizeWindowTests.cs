@@ -59,12 +59,13 @@ public sealed class ResizeWindowTests
 
         step("widen it mid-way");
         var window = Resize(display, probe, id, 1240, 600);
-        var corner = new Rect(window.X + window.Width - 260, window.Y + window.Height - 90, 250, 80);
+        // The caption stands over the rail the ending's trains run on along the bottom.
+        var corner = new Rect(window.X + window.Width - 260, window.Y + window.Height - 180, 250, 90);
         var screen = Screen.WaitFor(display, s => s.CountNear(new Rgb(255, 255, 255), corner, 60) > 300, 10, "the caption in the new corner", "resized-ending-timeout");
         screen.SaveArtifact("resized-ending");
 
         // A letterboxed frame would have left the caption 140 pixels in from the right edge.
-        var oldCorner = new Rect(window.X + window.Width - 140 - 260, window.Y + window.Height - 90, 120, 80);
+        var oldCorner = new Rect(window.X + window.Width - 140 - 260, window.Y + window.Height - 180, 120, 90);
         Assert.True(screen.CountNear(new Rgb(255, 255, 255), oldCorner, 60) < screen.CountNear(new Rgb(255, 255, 255), corner, 60));
     });
 
