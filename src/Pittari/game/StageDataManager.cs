@@ -277,7 +277,7 @@ public class StageDataManager
             return "landscape: expected an object";
         }
 
-        unknown.AddRange(landscape.UnknownKeys("background", "sky", "ground", "scenery", "station", "platform"));
+        unknown.AddRange(landscape.UnknownKeys("background", "sky", "ground", "scenery", "station", "platform", "board", "boardText"));
 
         if (landscape["background"].ResourceName() is not { Length: > 0 } background)
         {
