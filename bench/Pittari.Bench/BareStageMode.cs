@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Pittari.Platform.RaylibHost;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
 
@@ -51,6 +52,7 @@ internal sealed class BareStageMode : IMode
         var clock = Stopwatch.StartNew();
         var count = 0;
         double start = 0;
+        var cpuStart = TimeSpan.Zero;
         while (!Raylib.WindowShouldClose())
         {
             var frame = frames[Math.Min(frames.Length - 1, (int)(clock.Elapsed.TotalSeconds * RecordRate))];
@@ -84,11 +86,13 @@ internal sealed class BareStageMode : IMode
             if (count == 10)
             {
                 start = clock.Elapsed.TotalSeconds;
+                cpuStart = WindowHost.CpuTime();
             }
             else if (count > 10 && clock.Elapsed.TotalSeconds - start >= seconds)
             {
                 var s = clock.Elapsed.TotalSeconds - start;
-                Console.WriteLine(FormattableString.Invariant($"frames={count - 10} seconds={s:0.000} fps={(count - 10) / s:0.0}"));
+                var cpu = (WindowHost.CpuTime() - cpuStart).TotalMilliseconds / (count - 10);
+                Console.WriteLine(FormattableString.Invariant($"frames={count - 10} seconds={s:0.000} fps={(count - 10) / s:0.0} cpu-ms-per-frame={cpu:0.000}"));
                 break;
             }
         }

@@ -6,8 +6,9 @@ namespace Pittari.Bench;
 /// <summary>
 /// The Linux package against the bare JIT start-up (<c>bare-startup</c>: the same window, the same font with
 /// the same characters) and the game under the JIT, in one run: wall time from spawn to the first shown
-/// frame, and the peak resident memory (VmHWM) of the package on the title and through a stage against the
-/// bare program's.
+/// frame and to its exit after that frame, and the peak resident memory (VmHWM) of the package and of the game
+/// under the JIT on the title and through a stage against the bare program's. With <c>--window-manager</c> the window manager runs on the display
+/// throughout, as on a player's desktop.
 /// </summary>
 internal sealed class PackageCompareMode : IMode
 {
@@ -15,7 +16,7 @@ internal sealed class PackageCompareMode : IMode
 
     public string Name => "package-compare";
 
-    public string Usage => "package-compare --package PATH (the unpacked folder or its Pittari) [--runs N (10)] [--warmup N (1)] [--memory-runs N (3)] [--title-frames N (90)] [--stage-frames N (300)] [--let-server-reset]";
+    public string Usage => "package-compare --package PATH (the unpacked folder or its Pittari) [--runs N (10)] [--warmup N (1)] [--memory-runs N (3)] [--title-frames N (90)] [--stage-frames N (300)] [--let-server-reset] [--window-manager openbox]";
 
     public int Run(Options options)
     {
@@ -34,6 +35,7 @@ internal sealed class PackageCompareMode : IMode
 
         var data = Directory.CreateTempSubdirectory("pittari-bench-data").FullName;
         using var session = DisplaySession.Hold(options.Flag("let-server-reset"));
+        using var manager = WindowManager.Start(options.String("window-manager"));
         try
         {
             var bench = Path.Combine(AppContext.BaseDirectory, "Pittari.Bench.dll");
@@ -45,6 +47,7 @@ internal sealed class PackageCompareMode : IMode
             Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 
             var startup = new Dictionary<Contender, List<double>> { [bare] = [], [aot] = [], [jit] = [] };
+            var exits = new Dictionary<Contender, List<double>> { [bare] = [], [aot] = [], [jit] = [] };
             for (var i = -warmup; i < runs; i++)
             {
                 foreach (var run in startup.Keys)
@@ -58,13 +61,16 @@ internal sealed class PackageCompareMode : IMode
                     if (i >= 0)
                     {
                         startup[run].Add(result.Value.FirstFrameMs);
+                        exits[run].Add(result.Value.ExitMs);
                     }
                 }
             }
 
             Contender title = aot with { Name = "package-title", Command = [executable, "--frames", titleFrames, "--data-dir", data] };
             Contender stage = aot with { Name = "package-stage", Command = [executable, "--scene", "GameScene", "--frames", stageFrames, "--data-dir", data] };
-            var peaks = new Dictionary<Contender, List<double>> { [bare] = [], [title] = [], [stage] = [] };
+            Contender jitTitle = jit with { Name = "jit-title", Command = ["dotnet", jitGame, "--frames", titleFrames, "--data-dir", data] };
+            Contender jitStage = jit with { Name = "jit-stage", Command = ["dotnet", jitGame, "--scene", "GameScene", "--frames", stageFrames, "--data-dir", data] };
+            var peaks = new Dictionary<Contender, List<double>> { [bare] = [], [title] = [], [stage] = [], [jitTitle] = [], [jitStage] = [] };
             for (var i = 0; i < memoryRuns; i++)
             {
                 foreach (var run in peaks.Keys)
@@ -87,12 +93,23 @@ internal sealed class PackageCompareMode : IMode
             Console.WriteLine($"startup-ratio={Stats.Format(Stats.Median(startup[aot]) / bareMs)} (package / bare)");
             Console.WriteLine($"startup-ratio-of-fastest={Stats.Format(startup[aot].Min() / startup[bare].Min())} (package / bare, each one's fastest run: the least disturbed by other work)");
             Console.WriteLine($"jit-game-startup-ratio={Stats.Format(Stats.Median(startup[jit]) / bareMs)} (jit game / bare)");
+            foreach (var (run, times) in exits)
+            {
+                Console.WriteLine($"{run.Name}-exit-ms: {string.Join(' ', times.Select(Stats.Format))}");
+            }
+
+            var bareExit = Stats.Median(exits[bare]);
+            Console.WriteLine($"bare-exit-ms-median={Stats.Format(bareExit)} package-exit-ms-median={Stats.Format(Stats.Median(exits[aot]))} jit-game-exit-ms-median={Stats.Format(Stats.Median(exits[jit]))}");
+            Console.WriteLine($"exit-ratio={Stats.Format(Stats.Median(exits[aot]) / bareExit)} (package / bare, spawn to exit after the first frame)");
+            Console.WriteLine($"jit-game-exit-ratio={Stats.Format(Stats.Median(exits[jit]) / bareExit)} (jit game / bare)");
             var bareMiB = Stats.Median(peaks[bare]);
             Console.WriteLine($"bare-peak-mib-median={Stats.Format(bareMiB)}");
             Console.WriteLine($"package-title-peak-mib-median={Stats.Format(Stats.Median(peaks[title]))}");
             Console.WriteLine($"package-stage-peak-mib-median={Stats.Format(Stats.Median(peaks[stage]))}");
             Console.WriteLine($"title-memory-ratio={Stats.Format(Stats.Median(peaks[title]) / bareMiB)} (package / bare)");
             Console.WriteLine($"stage-memory-ratio={Stats.Format(Stats.Median(peaks[stage]) / bareMiB)} (package / bare)");
+            Console.WriteLine($"jit-title-peak-mib-median={Stats.Format(Stats.Median(peaks[jitTitle]))} jit-stage-peak-mib-median={Stats.Format(Stats.Median(peaks[jitStage]))}");
+            Console.WriteLine($"jit-title-memory-ratio={Stats.Format(Stats.Median(peaks[jitTitle]) / bareMiB)} jit-stage-memory-ratio={Stats.Format(Stats.Median(peaks[jitStage]) / bareMiB)} (jit game / bare)");
             Console.WriteLine($"load average after: {LoadAverage()}");
             return 0;
         }
@@ -107,8 +124,8 @@ internal sealed class PackageCompareMode : IMode
     /// <summary>One program to start: its command and the start of the line it writes once its first frame is shown.</summary>
     sealed record Contender(string Name, string[] Command, string FirstFrameLine)
     {
-        /// <summary>Runs the command to its end: milliseconds from spawn to the first-frame line, and the peak resident set.</summary>
-        public (double FirstFrameMs, double PeakMiB)? Once()
+        /// <summary>Runs the command to its end: milliseconds from spawn to the first-frame line and to the exit, and the peak resident set.</summary>
+        public (double FirstFrameMs, double ExitMs, double PeakMiB)? Once()
         {
             var info = new ProcessStartInfo(Command[0])
             {
@@ -171,6 +188,7 @@ internal sealed class PackageCompareMode : IMode
                 return null;
             }
 
+            var exitMs = clock.Elapsed.TotalMilliseconds;
             process.WaitForExit();
             lock (tail)
             {
@@ -182,7 +200,7 @@ internal sealed class PackageCompareMode : IMode
                 }
             }
 
-            return (firstFrame, peakKiB / 1024.0);
+            return (firstFrame, exitMs, peakKiB / 1024.0);
         }
 
         static long ReadHighWater(string status)

@@ -19,8 +19,11 @@ public static class Program
         new EngineWindowMode(),
         new StageBenchMode(),
         new SoakMode(),
+        new ReplayWindowMode(),
+        new ReplaySizeMode(),
         new IdleMode(),
         new IdleWindowMode(),
+        new CullCompareMode(),
     ];
 
     public static int Main(string[] args)

@@ -22,30 +22,46 @@ internal sealed class WindowSceneMode : IMode
         var stage = options.Flag("stage");
 
         // With --stage: the game's stage (its outlined texts drawn from cached layers) against a bare loop
-        // drawing the same stage with its outlined texts pass by pass; target at least 1.1.
+        // drawing the same stage with its outlined texts pass by pass; target at least 1.25, in frame rate and in CPU a frame.
         string[] game = stage
             ? ["dotnet", Path.Combine(dir, "Pittari.dll"), "--scene", "GameScene", "--uncapped", "--measure-fps", seconds, "--data-dir", data]
             : ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), "engine-window", "--seconds", seconds, "--data-dir", data];
         string[] bare = ["dotnet", Path.Combine(dir, "Pittari.Bench.dll"), stage ? "bare-stage" : "bare-scene", "--seconds", seconds];
         var gameFps = new List<double>();
         var bareFps = new List<double>();
+        var gameCpu = new List<double>();
+        var bareCpu = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
-            if (Fps(bare) is not { } b || Fps(game) is not { } g)
+            if (Measure(bare) is not { } b || Measure(game) is not { } g)
             {
                 return 1;
             }
 
-            bareFps.Add(b);
-            gameFps.Add(g);
-            Console.WriteLine($"round {r + 1}: bare {Stats.Format(b)} fps, game {Stats.Format(g)} fps");
+            bareFps.Add(b.Fps);
+            gameFps.Add(g.Fps);
+            var cpu = "";
+            if (b.CpuMs is { } bc && g.CpuMs is { } gc)
+            {
+                bareCpu.Add(bc);
+                gameCpu.Add(gc);
+                cpu = $" (CPU a frame: bare {Stats.Format(bc)} ms, game {Stats.Format(gc)} ms)";
+            }
+
+            Console.WriteLine($"round {r + 1}: bare {Stats.Format(b.Fps)} fps, game {Stats.Format(g.Fps)} fps{cpu}");
         }
 
         var bm = Stats.Median(bareFps);
         var gm = Stats.Median(gameFps);
         Console.WriteLine($"bare-fps-median={Stats.Format(bm)}");
         Console.WriteLine($"game-fps-median={Stats.Format(gm)}");
-        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least {(stage ? "1.1" : "0.9")})");
+        Console.WriteLine($"ratio={Stats.Format(gm / bm)} (target at least {(stage ? "1.25" : "0.9")})");
+        if (gameCpu.Count > 0)
+        {
+            // Of every round's pair: bare CPU a frame / game CPU a frame, above 1 when the game's frame costs less.
+            var ratios = bareCpu.Zip(gameCpu, (b, g) => b / g).ToList();
+            Console.WriteLine($"cpu-ratio={Stats.Format(Stats.Median(ratios))} (bare CPU a frame / game's, median of the rounds)");
+        }
         try
         {
             Directory.Delete(data, true);
@@ -57,7 +73,7 @@ internal sealed class WindowSceneMode : IMode
         return 0;
     }
 
-    private static double? Fps(string[] command)
+    private static (double Fps, double? CpuMs)? Measure(string[] command)
     {
         var info = new ProcessStartInfo(command[0]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in command.Skip(1))
@@ -76,7 +92,9 @@ internal sealed class WindowSceneMode : IMode
             return null;
         }
 
-        var value = line[(line.IndexOf("fps=", StringComparison.Ordinal) + 4)..].Split(' ')[0];
-        return double.Parse(value, CultureInfo.InvariantCulture);
+        double? Value(string key) => line.Split(' ').FirstOrDefault(p => p.StartsWith(key, StringComparison.Ordinal)) is { } p
+            ? double.Parse(p[key.Length..], CultureInfo.InvariantCulture)
+            : null;
+        return (Value("fps=") ?? 0, Value("cpu-ms-per-frame="));
     }
 }

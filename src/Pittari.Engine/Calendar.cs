@@ -3,8 +3,14 @@ namespace Pittari.Platform;
 /// <summary>The local wall clock, the one place besides the window host that reads real time.</summary>
 public static class Calendar
 {
-    /// <summary>Tests may fix the date; null means the system clock.</summary>
-    public static Func<DateTime>? Override { get; set; }
+    private static readonly AsyncLocal<Func<DateTime>?> _override = new();
+
+    /// <summary>Tests may fix the date for the flow of calls that sets it; null means the system clock.</summary>
+    public static Func<DateTime>? Override
+    {
+        get => _override.Value;
+        set => _override.Value = value;
+    }
 
     public static DateTime Now => Override?.Invoke() ?? DateTime.Now;
 

@@ -73,6 +73,9 @@ public sealed class EngineContext
 
     internal string? PendingScene { get; set; }
 
+    /// <summary>What the game keeps for this run; the engine only holds it, and it ends with the context.</summary>
+    public object? GameState { get; set; }
+
     /// <summary>The font's metrics, read on first use.</summary>
     public FontMetrics Font
     {
@@ -123,6 +126,9 @@ public sealed class HostLink
     /// <summary>The window's place and size on the desktop when last windowed, noted by the host before full screen and at exit (zero when unknown).</summary>
     public (int X, int Y, int Width, int Height) WindowBounds { get; set; }
 
+    /// <summary>Paths of files dropped onto the window, oldest first, until the game takes them.</summary>
+    public Queue<string> DroppedFiles { get; } = new();
+
     /// <summary>Frames drawn into the window so far, kept by a host that leaves a frame unchanged since the last one undrawn.</summary>
     public long FramesDrawn { get; set; }
 }
@@ -148,9 +154,69 @@ public sealed class EngineClock
     /// <summary>While paused, the clock stands still; frames still count.</summary>
     public bool Paused { get; set; }
 
+    /// <summary>The most steps a frame runs.</summary>
+    public const int MaxStepsPerFrame = 8;
+
+    /// <summary>Steps of the game run in each frame (a replay watched at 2× runs two); 1 normally.</summary>
+    public int StepsPerFrame { get; set; } = 1;
+
+    private bool _restart;
+    private double _owed;
+
+    /// <summary>The most steps a window's frame catches up by: two frames at 30 fps, as long as the clock's longest step.</summary>
+    public const int MaxCatchUpSteps = 2;
+
+    /// <summary>One step of the scene's frame rate.</summary>
+    public double StepSeconds => 1.0 / Math.Max(1, TargetFrameRate);
+
+    /// <summary>
+    /// Adds a frame's real time to what the game is owed and takes the whole steps out of it: how many
+    /// steps to run now (the first frame always runs one). What a stall leaves beyond the last step is dropped.
+    /// </summary>
+    public int Accumulate(double elapsed)
+    {
+        if (FrameCount == 0)
+        {
+            _owed = 0;
+            return 1;
+        }
+
+        if (double.IsNaN(elapsed) || elapsed < 0)
+        {
+            elapsed = 0;
+        }
+
+        _owed += elapsed;
+        var step = StepSeconds;
+
+        // Real time from the host's timer is not a whole number of steps; a hair short still counts as one.
+        var steps = (int)Math.Floor(_owed / step + 1e-6);
+        if (steps > MaxCatchUpSteps)
+        {
+            _owed = 0;
+            return MaxCatchUpSteps;
+        }
+
+        _owed = Math.Max(0, _owed - steps * step);
+        return steps;
+    }
+
+    /// <summary>
+    /// The next frame starts the clock again at 0, with no step, as the game's first frame does: each scene
+    /// counts its time from its own start, so that a scene plays the same whenever it was entered.
+    /// </summary>
+    public void Restart() => _restart = true;
+
     /// <summary>Starts a frame that follows <paramref name="elapsed"/> seconds of real time.</summary>
     public void Advance(double elapsed)
     {
+        if (_restart)
+        {
+            _restart = false;
+            _time = 0;
+            elapsed = 0;
+        }
+
         var step = FrameCount == 0 || Paused || double.IsNaN(elapsed) ? 0 : Math.Clamp(elapsed, 0, MaxStep);
         _time += step;
         Time = (float)_time;

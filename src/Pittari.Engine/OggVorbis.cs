@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 
 namespace Pittari.Platform;
@@ -42,25 +43,34 @@ internal static class OggVorbis
                 return false;
             }
 
-            var tail = new byte[(int)Math.Min(fs.Length, LargestPage)];
-            fs.Position = fs.Length - tail.Length;
-            fs.ReadExactly(tail);
-
-            // The last whole page of the stream holds the number of samples decoded by its end.
-            for (var at = tail.Length - PageHeader; at >= 0; at--)
+            var length = (int)Math.Min(fs.Length, LargestPage);
+            var rented = ArrayPool<byte>.Shared.Rent(length);
+            try
             {
-                var page = tail.AsSpan(at);
-                if (IsPage(page) && BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) == serial && IsWhole(page))
-                {
-                    var samples = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
-                    if (samples <= 0)
-                    {
-                        return false;
-                    }
+                var tail = rented.AsSpan(0, length);
+                fs.Position = fs.Length - length;
+                fs.ReadExactly(tail);
 
-                    seconds = (float)((double)samples / rate);
-                    return true;
+                // The last whole page of the stream holds the number of samples decoded by its end.
+                for (var at = length - PageHeader; at >= 0; at--)
+                {
+                    var page = tail[at..];
+                    if (IsPage(page) && BinaryPrimitives.ReadUInt32LittleEndian(page[14..]) == serial && IsWhole(page))
+                    {
+                        var samples = BinaryPrimitives.ReadInt64LittleEndian(page[6..]);
+                        if (samples <= 0)
+                        {
+                            return false;
+                        }
+
+                        seconds = (float)((double)samples / rate);
+                        return true;
+                    }
                 }
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(rented);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

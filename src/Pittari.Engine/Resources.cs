@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
@@ -10,18 +11,19 @@ namespace Pittari.Platform;
 /// </summary>
 public static class Resources
 {
-    private static string? _defaultRoot;
+    private static readonly string InstalledRoot = Path.Combine(AppContext.BaseDirectory, "resources");
+    private static readonly AsyncLocal<string?> _defaultRoot = new();
 
     /// <summary>The installed resource folder, "resources" beside the executable unless a test points elsewhere.</summary>
-    public static string DefaultRoot => _defaultRoot ??= Path.Combine(AppContext.BaseDirectory, "resources");
+    public static string DefaultRoot => _defaultRoot.Value ?? InstalledRoot;
 
-    /// <summary>The running game's resource folder. Setting it also makes it the folder of games started later.</summary>
+    /// <summary>The running game's resource folder. Setting it also makes it the folder of games started later in the same flow of calls.</summary>
     public static string Root
     {
         get => Engine.Current.Resources.Root;
         set
         {
-            _defaultRoot = value;
+            _defaultRoot.Value = value;
             Engine.Current.Resources.Root = value;
         }
     }
@@ -348,16 +350,23 @@ internal static class DataFileText
             using var content = new MemoryStream((int)size);
             using (var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
             {
-                var chunk = new byte[Math.Min(maxBytes + 1, 16 * 1024)];
-                int got;
-                while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
+                var chunk = ArrayPool<byte>.Shared.Rent(Math.Min(maxBytes + 1, 16 * 1024));
+                try
                 {
-                    content.Write(chunk, 0, got);
-                    if (content.Length > maxBytes)
+                    int got;
+                    while ((got = stream.Read(chunk, 0, chunk.Length)) > 0)
                     {
-                        fault = $"it is larger than {maxBytes} bytes";
-                        return null;
+                        content.Write(chunk, 0, got);
+                        if (content.Length > maxBytes)
+                        {
+                            fault = $"it is larger than {maxBytes} bytes";
+                            return null;
+                        }
                     }
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(chunk);
                 }
             }
 

@@ -3,7 +3,7 @@ namespace Pittari.Platform;
 /// <summary>The frame clock of the running game: constant within a frame.</summary>
 public static class Time
 {
-    /// <summary>Seconds since the game started.</summary>
+    /// <summary>Seconds since the running scene started (each scene's clock starts at 0).</summary>
     public static float time => Engine.Current.Clock.Time;
 
     /// <summary>Seconds between the previous frame and this one.</summary>

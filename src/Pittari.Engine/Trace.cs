@@ -6,11 +6,22 @@ public static class Trace
     /// <summary>Every line goes to stderr too; set when a host starts a game whose TRACE variable asks for it.</summary>
     public static bool Enabled { get; set; }
 
-    /// <summary>Tests may listen to the diagnostics whatever the environment says.</summary>
-    public static Action<string>? Listener { get; set; }
+    private static readonly AsyncLocal<Action<string>?> _listener = new();
+    private static readonly AsyncLocal<Action<string>?> _noteListener = new();
 
-    /// <summary>Tests may listen to the notes (see <see cref="Note"/>) whatever the environment says.</summary>
-    public static Action<string>? NoteListener { get; set; }
+    /// <summary>Tests may listen to the diagnostics whatever the environment says; a listener hears the flow of calls that set it.</summary>
+    public static Action<string>? Listener
+    {
+        get => _listener.Value;
+        set => _listener.Value = value;
+    }
+
+    /// <summary>Tests may listen to the notes (see <see cref="Note"/>) whatever the environment says; as <see cref="Listener"/>, per flow of calls.</summary>
+    public static Action<string>? NoteListener
+    {
+        get => _noteListener.Value;
+        set => _noteListener.Value = value;
+    }
 
     /// <summary>
     /// A line about something the game passes over on purpose, such as a key it does not know in a file

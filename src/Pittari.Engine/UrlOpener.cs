@@ -6,8 +6,14 @@ namespace Pittari.Platform;
 /// <summary>Opens web addresses with the system's browser, as a process argument and never through a shell.</summary>
 public static class UrlOpener
 {
-    /// <summary>What opens an address that passed the checks; true when it was handed on. Tests put a recorder here.</summary>
-    public static Func<string, bool> Opener { get; set; } = OpenWithSystemBrowser;
+    private static readonly AsyncLocal<Func<string, bool>?> _opener = new();
+
+    /// <summary>What opens an address that passed the checks; true when it was handed on. Tests put a recorder here, for their own flow of calls.</summary>
+    public static Func<string, bool> Opener
+    {
+        get => _opener.Value ?? OpenWithSystemBrowser;
+        set => _opener.Value = value;
+    }
 
     /// <summary>Opens an absolute http or https address; anything else gives one trace line and opens nothing.</summary>
     public static bool Open(string? address)

@@ -5,7 +5,7 @@ using RlColor = Raylib_cs.Color;
 namespace Pittari.Platform.RaylibHost;
 
 /// <summary>Replays the engine's draw list in the window: uploads the pictures it names, the font atlas and the cached text layers.</summary>
-internal sealed unsafe class RaylibRenderer : IDisposable
+internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
 {
     private const int NotLoaded = 0;
     private const int Loaded = 1;
@@ -14,6 +14,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Texture2D[] _textures = new Texture2D[64];
     private byte[] _state = new byte[64];
     private int[] _lastUsed = new int[64];
+    private OpaqueMap?[] _opaque = new OpaqueMap?[64];
+    private readonly Occlusion _occlusion = new();
 
     // The drawn frames at which the scene just left and the one before it began.
     private int _sceneBegan;
@@ -27,8 +29,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<int> _staleLayers = new();
     private readonly Stack<LayerTexture> _spareLayers = new();
     private readonly List<ImageAsset> _pending = new();
-    private readonly Dictionary<string, Image> _preDecoded = new();
-    private Task<List<(string File, Image Image)>>? _preload;
+    private readonly Dictionary<string, (Image Image, OpaqueMap? Opaque)> _preDecoded = new();
+    private Task<List<(string File, Image Image, OpaqueMap? Opaque)>>? _preload;
     private int _frame;
 
     /// <summary>The CPU half of the font: the engine's metrics and the atlas the glyphs were rasterised into.</summary>
@@ -40,6 +42,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int Version;
         public int LastUsed;
     }
+
+    /// <summary>Leave out what opaque layers hide and draw those without blending (off: every command drawn as it comes, for comparing).</summary>
+    public bool Cull { get; init; } = true;
+
+    /// <summary>The commands of the last frame left out, cut down or drawn without blending.</summary>
+    internal int Lightened { get; private set; }
 
     /// <summary>The metrics of the font the window draws, once <see cref="FinishFont"/> has run.</summary>
     public FontMetrics? Metrics { get; private set; }
@@ -159,7 +167,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     /// <summary>
-    /// Starts decoding the pictures the first scene and the widget templates name, on other threads, while
+    /// Starts decoding the pictures the first scene and the widget templates name (and finding their opaque parts), on other threads, while
     /// the window opens. Only files are read: the resource caches stay untouched.
     /// </summary>
     public void BeginPreload(string? sceneFile, string resourceRoot)
@@ -168,11 +176,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             var found = SceneLoader.PicturesOf(sceneFile, resourceRoot).ToArray();
             var decoded = new Image[found.Length];
-            Parallel.For(0, found.Length, i => decoded[i] = Raylib.LoadImage(found[i]));
-            var images = new List<(string File, Image Image)>(found.Length);
+            var opaque = new OpaqueMap?[found.Length];
+            Parallel.For(0, found.Length, i =>
+            {
+                decoded[i] = Raylib.LoadImage(found[i]);
+                opaque[i] = OpaqueParts(decoded[i]);
+            });
+            var images = new List<(string File, Image Image, OpaqueMap? Opaque)>(found.Length);
             for (var i = 0; i < found.Length; i++)
             {
-                images.Add((found[i], decoded[i]));
+                images.Add((found[i], decoded[i], opaque[i]));
             }
 
             return images;
@@ -188,9 +201,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         try
         {
-            foreach (var (file, image) in _preload.Result)
+            foreach (var (file, image, opaque) in _preload.Result)
             {
-                if (!_preDecoded.TryAdd(file, image))
+                if (!_preDecoded.TryAdd(file, (image, opaque)))
                 {
                     Raylib.UnloadImage(image);
                 }
@@ -220,19 +233,60 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         UploadNewImages(commands, resources);
         RenderLayers(list, commands);
         Raylib.ClearBackground(RlColor.Black);
+        if (Cull)
+        {
+            _occlusion.Build(commands, this, Math.Max(Raylib.GetScreenWidth(), Raylib.GetRenderWidth()), Math.Max(Raylib.GetScreenHeight(), Raylib.GetRenderHeight()));
+        }
+
         var clipped = false;
+        var blending = true;
+        Lightened = 0;
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var c = ref commands[i];
+            var target = c.Target;
+            var source = c.Source;
+            if (Cull)
+            {
+                var plan = _occlusion.PlanOf(i);
+                if (plan != Occlusion.Plan.Draw || _occlusion.Target(i) != c.Target)
+                {
+                    Lightened++;
+                }
+
+                if (plan == Occlusion.Plan.Skip)
+                {
+                    continue;
+                }
+
+                // Opaque pixels come out the same without blending, and the rasteriser need not read what lies below.
+                if ((plan == Occlusion.Plan.DrawOpaque) == blending)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    blending = !blending;
+                    if (blending)
+                    {
+                        Rlgl.EnableColorBlend();
+                    }
+                    else
+                    {
+                        Rlgl.DisableColorBlend();
+                    }
+                }
+
+                target = _occlusion.Target(i);
+                source = _occlusion.Source(i);
+            }
+
             switch (c.Kind)
             {
                 case DrawKind.Fill:
-                    Raylib.DrawRectangleRec(ToRl(c.Target), ToRl(c.Tint));
+                    Raylib.DrawRectangleRec(ToRl(target), ToRl(c.Tint));
                     break;
                 case DrawKind.Quad:
                     if (TextureOf(c.Texture) is { } tex)
                     {
-                        DrawQuad(tex, c);
+                        DrawQuad(tex, c, source, target);
                     }
                     else if (_standIn && c.Texture == DrawList.FontTexture)
                     {
@@ -276,6 +330,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.EndScissorMode();
         }
 
+        if (!blending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
+
         if ((_frame & 63) == 0)
         {
             ForgetOldLayers();
@@ -292,10 +352,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.DrawTexturePro(_builtIn.Texture, src, dst, Vector2.Zero, 0, ToRl(c.Tint));
     }
 
-    private static void DrawQuad(Texture2D tex, in DrawCommand c)
+    private static void DrawQuad(Texture2D tex, in DrawCommand c) => DrawQuad(tex, c, c.Source, c.Target);
+
+    private static void DrawQuad(Texture2D tex, in DrawCommand c, RectF s, RectF t)
     {
-        var t = c.Target;
-        var s = c.Source;
         if (c.Rotation == 0)
         {
             Raylib.DrawTexturePro(tex, new Rectangle(s.X, s.Y, s.Width, s.Height), ToRl(t), Vector2.Zero, 0, ToRl(c.Tint));
@@ -422,6 +482,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Array.Resize(ref _state, Math.Max(_state.Length * 2, id + 1));
                 Array.Resize(ref _textures, _state.Length);
                 Array.Resize(ref _lastUsed, _state.Length);
+                Array.Resize(ref _opaque, _state.Length);
             }
 
             _lastUsed[id] = _frame;
@@ -438,19 +499,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         var decoded = new Image[_pending.Count];
+        var opaque = new OpaqueMap?[_pending.Count];
         for (var i = 0; i < decoded.Length; i++)
         {
             if (_preDecoded.Remove(_pending[i].FilePath, out var ready))
             {
-                decoded[i] = ready;
+                (decoded[i], opaque[i]) = ready;
             }
         }
 
-        DecodeRest(decoded, _pending);
+        DecodeRest(decoded, opaque, _pending);
 
         for (var i = 0; i < decoded.Length; i++)
         {
             var image = _pending[i];
+            _opaque[image.TextureId] = opaque[i];
             var tex = decoded[i].Data == null ? default : Raylib.LoadTextureFromImage(decoded[i]);
             Raylib.UnloadImage(decoded[i]);
             if (tex.Id == 0)
@@ -484,20 +547,40 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 Raylib.UnloadTexture(_textures[i]);
                 _textures[i] = default;
+                _opaque[i] = null;
                 _state[i] = NotLoaded;
                 LiveResources.Texture(-1);
             }
         }
     }
 
-    /// <summary>Decodes, on all cores, the pictures not read ahead. Kept apart so that a frame with nothing new allocates nothing.</summary>
-    private static void DecodeRest(Image[] decoded, List<ImageAsset> pending)
+    private static OpaqueMap? OpaqueParts(Image image)
+    {
+        if (image.Data == null || image.Mipmaps != 1 || image.Width <= 0 || image.Height <= 0)
+        {
+            return null;
+        }
+
+        return image.Format switch
+        {
+            PixelFormat.UncompressedR8G8B8A8 => OpaqueMap.FromRgba(new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height),
+            PixelFormat.UncompressedR8G8B8 or PixelFormat.UncompressedGrayscale or PixelFormat.UncompressedR5G6B5 => OpaqueMap.Solid(image.Width, image.Height),
+            _ => null,
+        };
+    }
+
+    bool IOpacity.IsOpaque(int texture, RectF source) =>
+        texture >= 0 && texture < _state.Length && _state[texture] == Loaded && _opaque[texture] is { } map && map.IsOpaque(source);
+
+    /// <summary>Decodes, on all cores, the pictures not read ahead, and finds their opaque parts. Kept apart so that a frame with nothing new allocates nothing.</summary>
+    private static void DecodeRest(Image[] decoded, OpaqueMap?[] opaque, List<ImageAsset> pending)
     {
         Parallel.For(0, pending.Count, i =>
         {
             if (decoded[i].Data == null)
             {
                 decoded[i] = Raylib.LoadImage(pending[i].FilePath);
+                opaque[i] = OpaqueParts(decoded[i]);
             }
         });
     }
@@ -505,7 +588,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public void Dispose()
     {
         FinishPreload();
-        foreach (var image in _preDecoded.Values)
+        foreach (var (image, _) in _preDecoded.Values)
         {
             Raylib.UnloadImage(image);
         }

@@ -38,6 +38,9 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
 
     /// <summary>Draw every frame, even one that looks like the frame the window shows already (for comparing; always so when uncapped).</summary>
     public bool RedrawEveryFrame { get; init; }
+
+    /// <summary>Draw every command with blending as it comes, hidden or not (for comparing the picture).</summary>
+    public bool DrawEverything { get; init; }
 }
 
 /// <summary>Changes a frame's input before the engine steps with it.</summary>
@@ -107,7 +110,7 @@ public static class WindowHost
         {
             if (traceStartup)
             {
-                Trace.Write($"startup: {what} at {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
+                Trace.Write($"startup: {what} at {SinceStart():0} ms");
             }
         }
 
@@ -127,7 +130,7 @@ public static class WindowHost
         var context = Engine.Start(options.Game, audio, width, height, options.DataDirectory, resetGameState: false);
         context.SceneFolders.AddRange(options.SceneFolders);
         var root = context.Resources.Root;
-        using var renderer = new RaylibRenderer();
+        using var renderer = new RaylibRenderer { Cull = !options.DrawEverything };
         renderer.BeginFont(root);
         renderer.BeginPreload(Engine.SceneFile(options.Scene), root);
 
@@ -207,6 +210,7 @@ public static class WindowHost
 
         var frames = 0;
         var measureStart = -1.0;
+        var measureCpu = TimeSpan.Zero;
         var input = default(FrameInput);
         var collector = new InputCollector(everyEdge, signals);
         P(collector.EveryEdge ? "button events from X" : "button states from raylib");
@@ -253,18 +257,33 @@ public static class WindowHost
                 Engine.ResizeScreen(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             }
 
-            collector.Fill(list, ref input);
-            pads.Fill(ref input.Pads);
-            input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
-            var scriptStart = GC.GetAllocatedBytesForCurrentThread();
-            options.Script?.Invoke(context, ref input);
-            var stepStart = GC.GetAllocatedBytesForCurrentThread();
-            var now = Raylib.GetTime();
-            var world = context.World;
-            if (frames > 0 || firstStep is null)
+            if (Raylib.IsFileDropped())
             {
-                Engine.Step(now - lastStep, input);
+                foreach (var path in Raylib.GetDroppedFiles())
+                {
+                    host.DroppedFiles.Enqueue(path);
+                }
             }
+
+            // The game runs in whole steps; a frame before the next one is due takes no input (it waits in the queues).
+            var now = Raylib.GetTime();
+            var due = frames > 0 || firstStep is null ? Engine.StepsDue(now - lastStep) : 0;
+            if (due > 0)
+            {
+                collector.Fill(list, ref input);
+                pads.Fill(ref input.Pads);
+                input.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            }
+
+            var scriptStart = GC.GetAllocatedBytesForCurrentThread();
+            if (due > 0)
+            {
+                options.Script?.Invoke(context, ref input);
+            }
+
+            var stepStart = GC.GetAllocatedBytesForCurrentThread();
+            var world = context.World;
+            Engine.RunSteps(due, input);
 
             if (!ReferenceEquals(world, context.World))
             {
@@ -336,11 +355,13 @@ public static class WindowHost
                 if (frames == 10)
                 {
                     measureStart = Raylib.GetTime();
+                    measureCpu = CpuTime();
                 }
                 else if (measureStart >= 0 && Raylib.GetTime() - measureStart >= options.MeasureSeconds)
                 {
                     var seconds = Raylib.GetTime() - measureStart;
-                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0}"));
+                    var cpu = (CpuTime() - measureCpu).TotalMilliseconds / (frames - 10);
+                    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"frames={frames - 10} seconds={seconds:0.000} fps={(frames - 10) / seconds:0.0} cpu-ms-per-frame={cpu:0.000}"));
                     break;
                 }
             }
@@ -366,6 +387,22 @@ public static class WindowHost
         renderer.Dispose();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>The CPU time of the whole process, the drawing driver's threads included.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    internal static TimeSpan CpuTime()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
+    // Apart, so that a start without tracing never loads the process library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static double SinceStart()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>

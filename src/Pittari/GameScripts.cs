@@ -11,18 +11,15 @@ internal static partial class GameScripts
         RegisterTitle();
     }
 
-    /// <summary>Puts the process-wide state of every part back to a fresh start.</summary>
+    /// <summary>Puts what a part keeps outside the run back to a fresh start.</summary>
     internal static void Reset()
     {
-        ResetStage();
         ResetTitle();
     }
 
     static partial void RegisterStage();
 
     static partial void RegisterTitle();
-
-    static partial void ResetStage();
 
     static partial void ResetTitle();
 }

@@ -19,6 +19,7 @@ public static class Program
           --frames N                quit after N frames
           --exit-after-first-frame  quit as soon as the first frame is shown
           --uncapped                draw as fast as possible (for measuring)
+          --draw-everything         draw every command, hidden or not, with blending (for comparing)
           --measure-fps SECONDS     quit after SECONDS and print the frame rate reached
           --help                    show this text
         """;
@@ -45,7 +46,7 @@ public static class Program
         var scene = "TitleScene";
         string? dataDir = null;
         int width = 1280, height = 800, frames = 0;
-        bool exitFirst = false, fullscreen = false, uncapped = false, sizeGiven = false;
+        bool exitFirst = false, fullscreen = false, uncapped = false, sizeGiven = false, drawEverything = false;
         double measure = 0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -66,6 +67,9 @@ public static class Program
                     break;
                 case "--uncapped":
                     uncapped = true;
+                    break;
+                case "--draw-everything":
+                    drawEverything = true;
                     break;
                 case "--measure-fps":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out measure) || measure <= 0)
@@ -130,6 +134,7 @@ public static class Program
             Game = GameSetup.Module,
             DataDirectory = dataDirectory,
             Uncapped = uncapped,
+            DrawEverything = drawEverything,
             MeasureSeconds = measure,
             Position = position,
             AfterFrame = Probe.FromEnvironment(),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pittari.EngineFixture;
+using Pittari.Platform;
 using Pittari.Platform.RaylibHost;
 
 // Usage: Pittari.EngineFixture [--size WxH] [--frames N] [--play KIND:NAME[:SECONDS]]...
@@ -25,8 +26,21 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+// With PITTARI_PROBE=1, "frame N scene NAME" every 10 frames, as the game reports its frames, for tests to wait on.
+Action<EngineContext, DrawList, int>? reportFrames = Environment.GetEnvironmentVariable("PITTARI_PROBE") != "1"
+    ? null
+    : (context, _, frame) =>
+    {
+        if (frame % 10 == 0)
+        {
+            Console.WriteLine($"frame {frame} scene {context.World.SceneName}");
+            Console.Out.Flush();
+        }
+    };
+
 return WindowHost.Run(new WindowOptions("EngineFixture", width, height, ExitAfterFrames: frames)
 {
     Game = FixtureModule.Instance,
     SceneFolders = [FixtureModule.SceneFolder],
+    AfterFrame = reportFrames,
 });

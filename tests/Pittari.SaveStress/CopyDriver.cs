@@ -8,7 +8,8 @@ using Storage = Pittari.Storage;
 /// with one line on stdout. Commands: <c>title</c> (start the title scene; answers the play data it read),
 /// <c>key NAME</c> (press a key for one frame), <c>scene NAME</c> (run frames until that scene is on),
 /// <c>unlock</c> (what a stage that earns a train does to the play data), <c>load</c> (read the ranking,
-/// as the stage result does), <c>register SCORE CAR</c> (register into the ranking read last).
+/// as the stage result does), <c>register SCORE CAR</c> (register into the ranking read last), <c>replay SCORE
+/// CAR</c> (the same, keeping a replay of the run).
 /// </summary>
 internal static class CopyDriver
 {
@@ -56,6 +57,21 @@ internal static class CopyDriver
                         break;
                     case "register":
                         ranking!.register(0, int.Parse(words[1]), int.Parse(words[2]), 0);
+                        answer = "ok";
+                        break;
+                    case "replay":
+                        var score = int.Parse(words[1]);
+                        var car = int.Parse(words[2]);
+                        ranking!.register(0, score, car, 0, ticks => new Replay
+                        {
+                            gameVersion = "copy",
+                            trainType = car,
+                            score = score,
+                            dateTicks = ticks,
+                            runBits = [1, 2],
+                            runLengths = [score, car + 1],
+                            runCount = 2,
+                        });
                         answer = "ok";
                         break;
                     default:

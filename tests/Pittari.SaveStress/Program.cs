@@ -11,7 +11,7 @@ if (args.Length == 2 && args[1] == "copy")
     return CopyDriver.run(args[0]);
 }
 
-if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking" && args[1] != "settings"))
+if (args.Length < 2 || (args[1] != "playdata" && args[1] != "ranking" && args[1] != "settings" && args[1] != "replay"))
 {
     Console.Error.WriteLine("usage: Pittari.SaveStress <data folder> playdata|ranking|settings [seconds] | copy");
     return 2;
@@ -29,7 +29,12 @@ Console.Out.Flush();
 for (long i = 0; DateTime.UtcNow < deadline; i++)
 {
     bool first = i % 2 == 0;
-    if (args[1] == "settings")
+    if (args[1] == "replay")
+    {
+        var entry = new RankingData { score = StressContent.ReplayScore, date = StressContent.RegisterDate };
+        ReplayStore.keep(0, StressContent.replay(first), [entry], 1);
+    }
+    else if (args[1] == "settings")
     {
         GameSettings.musicVolume = first ? 3 : 7;
         GameSettings.save();
@@ -75,6 +80,30 @@ return 0;
 internal static class StressContent
 {
     public static readonly DateTime RegisterDate = new DateTime(2020, 1, 2, 3, 4, 5);
+
+    public const int ReplayScore = 321;
+
+    /// <summary>Two runs of one entry: a short replay and a long one.</summary>
+    public static Replay replay(bool first)
+    {
+        var runs = first ? 3 : 3000;
+        var replay = new Replay
+        {
+            gameVersion = "stress",
+            score = ReplayScore,
+            dateTicks = RegisterDate.Ticks,
+            runBits = new byte[runs],
+            runLengths = new int[runs],
+            runCount = runs,
+        };
+        for (var i = 0; i < runs; i++)
+        {
+            replay.runBits[i] = (byte)(i % 4);
+            replay.runLengths[i] = 1 + i % 200;
+        }
+
+        return replay;
+    }
 
     public static readonly (int score, int carType, long ticks)[] RankingA =
         Enumerable.Range(0, 15).Select(i => (1500 - 100 * i, i % 7, new DateTime(2024, 1, 1).AddDays(i).Ticks)).ToArray();

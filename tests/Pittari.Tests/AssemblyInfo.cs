@@ -1,4 +1,5 @@
 using Xunit;
 
-// The game keeps process-wide state (the engine's running scene, the game's globals), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game keeps its state in its own run, so test classes run side by side. Window tests stay in
+// WindowCollection and tests that change what the whole process shares in ProcessWideCollection, both one at a time.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -65,6 +65,7 @@ Ui.Generate(output);
 Effects.Generate(output);
 Ending.Generate(output);
 DrivingAids.Generate(output);
+ReplayMarks.Generate(output);
 Icon.Generate(output);
 ContactSheet.Write(output, sheetPath);
 

@@ -4,7 +4,8 @@ namespace Pittari.Platform.Headless;
 
 /// <summary>
 /// A game without a window, a GPU or an audio device: the clock advances exactly 1/30 s per step,
-/// input is scripted, and what would be drawn and heard can be read back. One game at a time per process.
+/// input is scripted, and what would be drawn and heard can be read back. Games run side by side, on one
+/// thread or several: each call of a host makes its game the current one first.
 /// </summary>
 public class HeadlessHost : IDisposable
 {
@@ -27,8 +28,8 @@ public class HeadlessHost : IDisposable
     /// <summary>
     /// Starts <paramref name="scene"/> of <paramref name="game"/> in a fresh engine context.
     /// <paramref name="dataDir"/> is the persistent data folder (a fresh temporary one, removed on dispose,
-    /// when null). <paramref name="resetGameState"/> puts the game's process-wide state back to a fresh
-    /// start. The scene's start step runs in the first <see cref="Step"/>.
+    /// when null). <paramref name="resetGameState"/> lets the game start its state afresh; without it the game's
+    /// state of the context that was current is carried over. The scene's start step runs in the first <see cref="Step"/>.
     /// </summary>
     protected HeadlessHost(string scene, IGameModule? game, string? dataDir, int screenWidth, int screenHeight, bool resetGameState, IEnumerable<string>? sceneFolders = null)
     {
@@ -61,6 +62,9 @@ public class HeadlessHost : IDisposable
     /// <summary>The engine context of this game.</summary>
     public EngineContext Context { get; }
 
+    /// <summary>Makes this game the current one of the calling thread, for code that reads the engine's or the game's state between steps.</summary>
+    public void MakeCurrent() => Engine.Current = Context;
+
     private long _drawnFrame = -1;
 
     private DrawList _drawList => Context.DrawList;
@@ -70,6 +74,7 @@ public class HeadlessHost : IDisposable
     {
         get
         {
+            MakeCurrent();
             if (_drawnFrame != _frame)
             {
                 _drawList.Build(Context, Context.ScreenWidth, Context.ScreenHeight);
@@ -83,13 +88,18 @@ public class HeadlessHost : IDisposable
     /// <summary>The frame drawn into a window of another size (letterboxed when its shape differs from the screen's).</summary>
     public DrawList DrawInto(int windowWidth, int windowHeight)
     {
+        MakeCurrent();
         _drawList.Build(Context, windowWidth, windowHeight);
         _drawnFrame = -1;
         return _drawList;
     }
 
     /// <summary>The window changes shape (a resize or a full-screen switch) before the next frame.</summary>
-    public void Resize(int screenWidth, int screenHeight) => Engine.ResizeScreen(screenWidth, screenHeight);
+    public void Resize(int screenWidth, int screenHeight)
+    {
+        MakeCurrent();
+        Engine.ResizeScreen(screenWidth, screenHeight);
+    }
 
     /// <summary>The sounds the game asked for, in order.</summary>
     public RecordingAudioDevice Audio { get; } = new();
@@ -129,6 +139,13 @@ public class HeadlessHost : IDisposable
     }
 
     /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time instead of 1/30 s: a stall of the host.</summary>
+    /// <summary>
+    /// When set, each frame steps as a window host's does: the real time this gives for the frame goes to the
+    /// engine's whole steps (<see cref="Engine.StepsDue"/>), so a frame may run no step, one or two; the input
+    /// waits for a frame with a step.
+    /// </summary>
+    public Func<double>? WindowPace { get; set; }
+
     public void StepAfter(double seconds)
     {
         _stall = seconds;
@@ -137,6 +154,19 @@ public class HeadlessHost : IDisposable
 
     private void StepOne()
     {
+        var due = 1;
+        var paced = WindowPace is not null && _stall is null;
+        if (paced)
+        {
+            MakeCurrent();
+            due = Engine.StepsDue(WindowPace!());
+            if (due == 0)
+            {
+                _frame++;
+                return;
+            }
+        }
+
         _next.PointerPosition = _pointer;
         _next.PointerHeld = _pointerHeld;
         _next.PointerOutside = _pointerOutside;
@@ -165,7 +195,16 @@ public class HeadlessHost : IDisposable
         _pressedOnce.Clear();
         _padsPressedOnce = default;
         _frame++;
-        Engine.Step(_stall ?? FrameSeconds, input);
+        MakeCurrent();
+        if (paced)
+        {
+            Engine.RunSteps(due, input);
+        }
+        else
+        {
+            Engine.Step(_stall ?? FrameSeconds, input);
+        }
+
         _stall = null;
     }
 
@@ -225,6 +264,9 @@ public class HeadlessHost : IDisposable
 
     /// <summary>The key goes down in the next frame and is released after it.</summary>
     public void Press(Key key) => _pressedOnce.Add(key);
+
+    /// <summary>A file dropped onto the window before the next frame.</summary>
+    public void DropFile(string path) => Context.Host.DroppedFiles.Enqueue(path);
 
     /// <summary>The key goes down in the next frame and stays held until <see cref="Release"/>.</summary>
     public void Hold(Key key)
@@ -290,12 +332,12 @@ public class HeadlessHost : IDisposable
 
     public Vector2 CanvasToScreen(float canvasX, float canvasY)
     {
-        var s = Engine.World.Canvas?.scaleFactor ?? 1;
+        var s = Context.World.Canvas?.scaleFactor ?? 1;
         return new Vector2(canvasX * s, canvasY * s);
     }
 
     /// <summary>The first object of the running scene with that name, or null.</summary>
-    public GameObject? Find(string name) => Engine.World.Find(name);
+    public GameObject? Find(string name) => Context.World.Find(name);
 
     /// <summary>Every live object with that name, in hierarchy order.</summary>
     public List<GameObject> FindAll(string name)
@@ -314,7 +356,7 @@ public class HeadlessHost : IDisposable
             }
         }
 
-        foreach (var r in Engine.World.Roots)
+        foreach (var r in Context.World.Roots)
         {
             Walk(r);
         }
@@ -332,6 +374,7 @@ public class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        MakeCurrent();
         Context.World.DestroyAll();
         if (_ownedDataDir is not null)
         {
@@ -409,7 +452,7 @@ public readonly struct ObjectView
     {
         get
         {
-            var s = Engine.World.Canvas?.scaleFactor ?? 1;
+            var s = (Exists ? _obj!.World : Engine.World).Canvas?.scaleFactor ?? 1;
             return ScreenRect / s;
         }
     }

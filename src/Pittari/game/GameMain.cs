@@ -23,7 +23,6 @@ public class GameMain : Scene
         STAGE_RESULT = 3,
     }
 
-    private static GameMain? instance;
     private BGController bgController = null!;
     private Map map = null!;
     private readonly Train train;
@@ -55,9 +54,23 @@ public class GameMain : Scene
     private float restStartTime = -1;
     private bool shortStopHintShown;
 
+    // The run's input step by step: recorded from the player, or played from the replay being watched.
+    private readonly ReplayRecorder recorder = ReplayRecorder.forNewRun();
+    private readonly ReplayPlayer? player;
+    private bool stepAccel;
+    private bool stepBrake;
+    private bool watchPaused;
+    private int watchSpeed = 1;
+    private GameObject? replayMark;
+
     public GameMain()
     {
-        instance = this;
+        GameRun.Current.gameMain = this;
+        if (ReplayWatch.watching is { } watched)
+        {
+            player = new ReplayPlayer(watched);
+        }
+
         train = new Train();
         train.setXY(0, train.getHeight() * 0.5f - 50);
         taskController = new TaskController();
@@ -75,7 +88,12 @@ public class GameMain : Scene
         buttonAccel.setText("連打で\n加速");
         buttonAccel.setXYinCanvas(canvasWidth - 200 - 400, 64);
 
-        if (GameSettings.keyGuide)
+        if (player is not null)
+        {
+            buttonBrake.setText("リプレイを\nおわる");
+            showWatchSpeed();
+        }
+        else if (GameSettings.keyGuide)
         {
             buttonAccel.setGuide(keyGuide(GameAction.Accelerate, "パッドA"));
             buttonBrake.setGuide(keyGuide(GameAction.Brake, "パッドB・RT"));
@@ -97,13 +115,22 @@ public class GameMain : Scene
         GOH.setTextColor(infoText, new Color(1, 1, 1, 1));
         infoText.AddComponent(new Outline { effectColor = new Color(0.1f, 0.2f, 0.4f, 1), effectDistance = 2 });
         GOH.setText(infoText, "テキスト");
+        if (player is not null)
+        {
+            replayMark = GOH.instantiateText(canvasObj);
+            replayMark.name = "replayMark";
+            replayMark.AddComponent(new Reported());
+            GOH.setTextColor(replayMark, new Color(1, 0.9f, 0.3f, 1));
+            replayMark.AddComponent(new Outline { effectColor = new Color(0.4f, 0.1f, 0.1f, 1), effectDistance = 2 });
+            showWatchSpeed();
+        }
 
         stageInit();
     }
 
     public static GameMain getInstance()
     {
-        return instance!;
+        return GameRun.Current.gameMain!;
     }
 
     private void stageInit()
@@ -152,13 +179,21 @@ public class GameMain : Scene
         buttonPause.calledEachFrame();
         var focusLost = wasFocused && !Input.focused;
         wasFocused = Input.focused;
-        if (pauseMenu is not null)
+        ReplayWatch.takeDroppedFile(player is not null || getTask() == TASK.STAGE_RESULT);
+        if (player is not null)
+        {
+            if (watchControls(focusLost))
+            {
+                return;
+            }
+        }
+        else if (pauseMenu is not null)
         {
             taskPause();
             return;
         }
 
-        readDrivingInput();
+        takeStepInput();
         switch ((TASK)taskController.getCurrentTask())
         {
             case TASK.COUNTDOWN:
@@ -177,12 +212,12 @@ public class GameMain : Scene
 
         // After the frame's driving, so that a frame is either driven in full or not at all.
         var pausable = isPausable();
-        if (pausable && (focusLost || buttonPause.isPushed() || Input.GetActionDown(GameAction.Pause)))
+        if (player is null && pausable && (focusLost || buttonPause.isPushed() || Input.GetActionDown(GameAction.Pause)))
         {
             openPauseMenu();
         }
 
-        buttonPause.setShow(pausable);
+        buttonPause.setShow(pausable || (player is not null && getTask() != TASK.STAGE_RESULT));
         updateInfoText();
         if (stopAssist is not null && getTask() != TASK.STAGE_RESULT)
         {
@@ -218,6 +253,93 @@ public class GameMain : Scene
         {
             actions.Hold(GameAction.Brake);
         }
+    }
+
+    /// <summary>The step's driving input: the player's, noted by the recorder, or the watched replay's.</summary>
+    private void takeStepInput()
+    {
+        if (getTask() == TASK.STAGE_RESULT)
+        {
+            stepAccel = stepBrake = false;
+            return;
+        }
+
+        byte bits;
+        if (player is not null)
+        {
+            if (player.finished)
+            {
+                // A record that ends before its stage does was not made by this stage logic: it goes no further.
+                ReplayWatch.leave(ReplayFile.MESSAGE_MISMATCH);
+                return;
+            }
+
+            bits = player.next();
+        }
+        else
+        {
+            readDrivingInput();
+            bits = (byte)((Input.GetActionDown(GameAction.Accelerate) ? Replay.ACCEL : 0) | (Input.GetAction(GameAction.Brake) ? Replay.BRAKE : 0));
+            recorder.add(bits);
+        }
+
+        stepAccel = (bits & Replay.ACCEL) != 0;
+        stepBrake = (bits & Replay.BRAKE) != 0;
+        if (player is not null)
+        {
+            buttonBrake.setHeldByKey(stepBrake);
+        }
+    }
+
+    /// <summary>
+    /// While a replay plays: pause (the pause key or button, or a lost focus), the speed (the left button or
+    /// the arrows: 1×, 2×, 4×) and leaving (the right button or the cancel keys). True when no step runs.
+    /// </summary>
+    private bool watchControls(bool focusLost)
+    {
+        if (getTask() == TASK.STAGE_RESULT)
+        {
+            return false;
+        }
+
+        if (buttonBrake.isPushed() || (Input.GetActionDown(GameAction.Cancel) && !Input.GetActionDown(GameAction.Pause)))
+        {
+            ReplayWatch.leave();
+            return true;
+        }
+
+        var pause = focusLost ? !watchPaused : buttonPause.isPushed() || Input.GetActionDown(GameAction.Pause);
+        if (pause)
+        {
+            watchPaused = !watchPaused;
+            Engine.SetPaused(watchPaused);
+            showWatchSpeed();
+        }
+
+        var faster = buttonAccel.isPushed() || Input.GetActionDown(GameAction.Right) ? 1 : 0;
+        var slower = Input.GetActionDown(GameAction.Left) ? 1 : 0;
+        if (faster != slower)
+        {
+            watchSpeed = faster > 0 ? (watchSpeed >= 4 ? 1 : watchSpeed * 2) : Math.Max(1, watchSpeed / 2);
+            showWatchSpeed();
+        }
+
+        Engine.Current.Clock.StepsPerFrame = watchPaused ? 1 : watchSpeed;
+        return watchPaused;
+    }
+
+    private void showWatchSpeed()
+    {
+        var speed = watchSpeed.ToString(CultureInfo.InvariantCulture);
+        buttonAccel.setText("はやさ\n×" + speed);
+        if (replayMark is null)
+        {
+            return;
+        }
+
+        GOH.setText(replayMark, ReplayWatch.MARK + (watchPaused ? " 一時停止" : " ×" + speed));
+        GOH.setTextPreferredSize(replayMark);
+        GOH.setXYinCanvas(canvasObj, replayMark, GOH.getRightXinCanvas(canvasObj) / 2, GOH.getTopYinCanvas(canvasObj) - INFO_MARGIN, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.TOP);
     }
 
     /// <summary>The countdown and the driving pause; the end of the stage and its result do not.</summary>
@@ -306,12 +428,12 @@ public class GameMain : Scene
             movedInSection = false;
         }
 
-        if (Input.GetActionDown(GameAction.Accelerate))
+        if (stepAccel)
         {
             train.accel();
         }
 
-        if (Input.GetAction(GameAction.Brake))
+        if (stepBrake)
         {
             train.brake();
         }
@@ -480,10 +602,25 @@ public class GameMain : Scene
             buttonPause.setShow(false);
             infoText.SetActive(false);
             stopAssist?.hideTexts();
-            var ranking = new Ranking(Global.stage);
-            ranking.register(Global.stage, window.getScore(), Global.trainType, 0);
-            var (place, best) = UIStageResult.standingOf(ranking.getRankingData(), window.getScore());
-            window.setStanding(place, best);
+            if (player is null)
+            {
+                var ranking = new Ranking(Global.stage);
+                var score = window.getScore();
+                ranking.register(Global.stage, score, Global.trainType, 0, ticks => recorder.usable ? recorder.toReplay(Global.stage, Global.trainType, score, ticks) : null);
+                var (place, best) = UIStageResult.standingOf(ranking.getRankingData(), score);
+                window.setStanding(place, best);
+            }
+            else
+            {
+                // Watching saves nothing; the replay plays at the player's pace again for its result.
+                Engine.Current.Clock.StepsPerFrame = 1;
+                replayMark?.SetActive(false);
+                if (player.getReplay().score != window.getScore() || !player.finished)
+                {
+                    Tools.trace("[Replay] the run ended with " + window.getScore() + ", the record says " + player.getReplay().score);
+                }
+            }
+
             Tools.showCenterBigMessage("結果発表", Global.MESSAGE_SHOWING_TIME);
             window.placeHeadingMessage(Tools.getCenterMessageObj());
         }
@@ -492,6 +629,12 @@ public class GameMain : Scene
         uiStageResult!.calledEachFrame(leavable);
         if (!leavable || !(Tools.getTouchDown() || Tools.getTrigKey()))
         {
+            return;
+        }
+
+        if (player is not null)
+        {
+            ReplayWatch.leave();
             return;
         }
 
@@ -606,5 +749,7 @@ public class GameMain : Scene
 
     internal UIStageResult? getStageResult() => uiStageResult;
 
-    internal static void resetInstance() => instance = null;
+    internal ReplayRecorder getRecorder() => recorder;
+
+    internal bool isWatching() => player is not null;
 }

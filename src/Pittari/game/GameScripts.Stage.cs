@@ -8,11 +8,4 @@ internal static partial class GameScripts
     {
         ComponentRegistry.Register("SceneController", _ => new SceneController());
     }
-
-    static partial void ResetStage()
-    {
-        SceneController.resetInstance();
-        GameMain.resetInstance();
-        Tools.resetAlertDialogState();
-    }
 }

@@ -1,17 +1,32 @@
 namespace Pittari;
 
-/// <summary>Game state shared by every scene for the life of the process, and the named constants.</summary>
+/// <summary>Game state shared by every scene of the run, and the named constants.</summary>
 public class Global
 {
     protected Global()
     {
     }
 
-    public static int stage = 0;
+    public static int stage
+    {
+        get => GameRun.Current.stage;
+        set => GameRun.Current.stage = value;
+    }
+
     /// <summary>The stage names by number, from the stage files.</summary>
     public static string[] STAGE_NAME => StageDataManager.getStageNames();
-    public static int selectableTrainMax = 2;
-    public static int trainType = 0;
+
+    public static int selectableTrainMax
+    {
+        get => GameRun.Current.selectableTrainMax;
+        set => GameRun.Current.selectableTrainMax = value;
+    }
+
+    public static int trainType
+    {
+        get => GameRun.Current.trainType;
+        set => GameRun.Current.trainType = value;
+    }
 
     public static int STAGE_MAX => StageDataManager.StageMax;
     public const int FRAME_RATE = 30;
@@ -42,11 +57,12 @@ public class Global
         return 2;
     }
 
-    /// <summary>Puts every field back to its start-of-process value (a fresh install).</summary>
+    /// <summary>Puts the stage and the trains back to a fresh install's.</summary>
     internal static void resetForNewProcess()
     {
-        stage = 0;
-        selectableTrainMax = 2;
-        trainType = 0;
+        var run = GameRun.Current;
+        run.stage = 0;
+        run.selectableTrainMax = 2;
+        run.trainType = 0;
     }
 }

@@ -11,7 +11,6 @@ public class SceneController : Behaviour
         GET_NEW_TRAIN = 1,
     }
 
-    private static SceneController? instance;
     private TaskController taskController = new();
     public CharacterController characterController = null!;
     private GameObject canvasObj = null!;
@@ -19,7 +18,7 @@ public class SceneController : Behaviour
 
     public override void Start()
     {
-        instance = this;
+        GameRun.Current.sceneController = this;
         Time.targetFrameRate = Global.FRAME_RATE;
         SoundManager.init(gameObject.GetComponent<AudioSource>());
         canvasObj = Tools.getCanvasObj();
@@ -57,7 +56,7 @@ public class SceneController : Behaviour
 
     public static SceneController getInstance()
     {
-        return instance!;
+        return GameRun.Current.sceneController!;
     }
 
     public TaskController getTaskController()
@@ -71,6 +70,4 @@ public class SceneController : Behaviour
     }
 
     internal Scene? getCurrentScene() => currentScene;
-
-    internal static void resetInstance() => instance = null;
 }

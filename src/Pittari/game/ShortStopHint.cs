@@ -23,11 +23,6 @@ public class ShortStopHint
     private const float MARGIN = 8;
     private const float GAP = 6;
 
-    // What this run has shown: how often, and in which of its stages the first time.
-    private static int stagesBegun;
-    private static int showings;
-    private static int firstShownStage;
-
     private readonly GameObject canvasObj;
     private readonly GameObject frameObj;
     private readonly GameObject textObj;
@@ -61,22 +56,23 @@ public class ShortStopHint
     public bool isShowing() => frameObj.activeSelf;
 
     /// <summary>Counts a stage of this run; called as each stage begins.</summary>
-    public static void stageBegun() => stagesBegun++;
+    public static void stageBegun() => GameRun.Current.stagesBegun++;
 
     /// <summary>Whether a rest short of the platform now should bring the hint.</summary>
-    public static bool mayShow() => showings switch
+    public static bool mayShow() => GameRun.Current.shortStopHintShowings switch
     {
         0 => !GameSettings.current.ShortStopHintSeen,
-        1 => stagesBegun > firstShownStage && stagesBegun <= STAGES_WITH_REMINDER,
+        1 => GameRun.Current.stagesBegun > GameRun.Current.firstShownStage && GameRun.Current.stagesBegun <= STAGES_WITH_REMINDER,
         _ => false,
     };
 
     /// <summary>Shows the hint with its top at <paramref name="argTopY"/> and remembers in the settings that it was seen.</summary>
     public void show(float argTopY)
     {
-        if (showings++ == 0)
+        var run = GameRun.Current;
+        if (run.shortStopHintShowings++ == 0)
         {
-            firstShownStage = stagesBegun;
+            run.firstShownStage = run.stagesBegun;
         }
 
         tapped = false;
@@ -118,12 +114,5 @@ public class ShortStopHint
         GOH.setSizeUI(frameObj, width, height);
         GOH.setXYinCanvas(canvasObj, frameObj, MARGIN, top, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
         GOH.setXYinCanvas(canvasObj, textObj, MARGIN + PADDING, top - PADDING, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
-    }
-
-    internal static void resetState()
-    {
-        stagesBegun = 0;
-        showings = 0;
-        firstShownStage = 0;
     }
 }

@@ -40,6 +40,9 @@ public class StageData
     public string platform = "platform";
     public string music = "bgm0";
 
+    /// <summary>The hash of the stage file's text, kept by replays to see that the line is the one they were driven on.</summary>
+    public ulong fileHash;
+
     public StageData()
     {
     }

@@ -35,9 +35,6 @@ public class StageDataManager
     /// <summary>The longest station name, in characters: it fits the stage's information line and the station boards.</summary>
     public const int STATION_NAME_MAX = 10;
 
-    private static StageData?[] stageData = [];
-    private static string? loadedRoot;
-
     protected StageDataManager()
     {
     }
@@ -48,7 +45,7 @@ public class StageDataManager
         get
         {
             ensureLoaded();
-            return stageData.Length;
+            return GameRun.Current.stageData.Length;
         }
     }
 
@@ -59,6 +56,7 @@ public class StageDataManager
     public static StageData getStageData(int index)
     {
         ensureLoaded();
+        var stageData = GameRun.Current.stageData;
         if (index >= 0 && index < stageData.Length && stageData[index] is { } stage)
         {
             return stage;
@@ -78,6 +76,7 @@ public class StageDataManager
     public static bool isPlayable(int index)
     {
         ensureLoaded();
+        var stageData = GameRun.Current.stageData;
         return index >= 0 && index < stageData.Length && stageData[index] is not null;
     }
 
@@ -85,6 +84,7 @@ public class StageDataManager
     public static List<int> getPlayableStages()
     {
         ensureLoaded();
+        var stageData = GameRun.Current.stageData;
         var list = new List<int>();
         for (var i = 0; i < stageData.Length; i++)
         {
@@ -101,6 +101,7 @@ public class StageDataManager
     public static string[] getStageNames()
     {
         ensureLoaded();
+        var stageData = GameRun.Current.stageData;
         var names = new string[stageData.Length];
         for (var i = 0; i < names.Length; i++)
         {
@@ -110,20 +111,46 @@ public class StageDataManager
         return names;
     }
 
+    // The stage files as read from each resource folder, shared by the games of the process: nothing changes
+    // them once read, and a game's start need not read them again.
+    private static readonly Dictionary<string, StageData?[]> readFolders = new();
+
     /// <summary>Reads the files again (after the resources changed).</summary>
-    internal static void reload() => loadedRoot = null;
+    internal static void reload()
+    {
+        GameRun.Current.stageDataRoot = null;
+        lock (readFolders)
+        {
+            readFolders.Remove(Resources.Root);
+        }
+    }
 
     private static void ensureLoaded()
     {
+        var run = GameRun.Current;
         var root = Resources.Root;
-        if (loadedRoot == root)
+        if (run.stageDataRoot == root)
         {
             return;
         }
 
-        loadedRoot = root;
-        stageData = new StageData?[countLines(root)];
-        for (var i = 0; i < stageData.Length; i++)
+        lock (readFolders)
+        {
+            if (!readFolders.TryGetValue(root, out var read))
+            {
+                read = readFolder(root);
+                readFolders[root] = read;
+            }
+
+            run.stageData = read;
+            run.stageDataRoot = root;
+        }
+    }
+
+    private static StageData?[] readFolder(string root)
+    {
+        var read = new StageData?[countLines(root)];
+        for (var i = 0; i < read.Length; i++)
         {
             var file = fileName(i);
             if (DataFileText.Read(Path.Combine(root, file), FILE_MAX_BYTES, out var fault) is not { } json)
@@ -132,8 +159,10 @@ public class StageDataManager
                 continue;
             }
 
-            stageData[i] = parse(i, file, json);
+            read[i] = parse(i, file, json);
         }
+
+        return read;
     }
 
     /// <summary>One more than the highest number of a "stageN.json" in the resources' stage folder; 0 without any.</summary>
@@ -193,6 +222,7 @@ public class StageDataManager
             Tools.trace("[Stage] " + file + ": " + path + ": " + JsonRead.UnknownKey);
         }
 
+        stage.fileHash = ReplayFile.hashOf(json);
         return stage;
     }
 

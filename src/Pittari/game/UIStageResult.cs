@@ -78,6 +78,8 @@ public class UIStageResult : UISimpleTextWindow
 
         setSize(640, 480);
         uiText.SetActive(false);
+        uiBackground.name = "stageResultWindow";
+        uiBackground.AddComponent(new Reported());
     }
 
     public void setSectionResults(SectionResult[] results)

@@ -13,8 +13,9 @@ public sealed class HeadlessGame : HeadlessHost
 
     /// <summary>
     /// Starts an engine scene of the game. <paramref name="dataDir"/> is the persistent data folder (a fresh
-    /// temporary one, removed on dispose, when null). <paramref name="resetGameState"/> puts the game's
-    /// process-wide state back to a fresh start. The scene's start step runs in the first <see cref="HeadlessHost.Step"/>.
+    /// temporary one, removed on dispose, when null). With <paramref name="resetGameState"/> the game starts a
+    /// fresh run; without it, the run of the game that was current goes on in this one (its stage, trains and
+    /// settings). The scene's start step runs in the first <see cref="HeadlessHost.Step"/>.
     /// </summary>
     public static HeadlessGame Start(string scene, string? dataDir = null, int screenWidth = 1280, int screenHeight = 800, bool resetGameState = true) =>
         new(scene, Pittari.GameSetup.Module, dataDir, screenWidth, screenHeight, resetGameState, null);

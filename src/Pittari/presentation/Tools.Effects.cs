@@ -8,13 +8,12 @@ public static partial class Tools
 {
     public const int PARTICLE_MAX = 256;
     public const int EXPLOSION_MAX = 32;
-    private static readonly List<GameObject> particlePool = new();
-    private static readonly List<GameObject> explosionPool = new();
 
     internal static void clearEffectPools()
     {
-        particlePool.Clear();
-        explosionPool.Clear();
+        var run = GameRun.Current;
+        run.particlePool.Clear();
+        run.explosionPool.Clear();
     }
 
     /// <summary>The template "prefabs/" + <paramref name="fileName"/> at a world point, or null when there is no such template.</summary>
@@ -52,7 +51,7 @@ public static partial class Tools
 
     public static void createParticle(float argX, float argY, Color color, float scale)
     {
-        var (particle, _) = takeFromPool(particlePool, PARTICLE_MAX, "EffectParticle");
+        var (particle, _) = takeFromPool(GameRun.Current.particlePool, PARTICLE_MAX, "EffectParticle");
         if (particle is null)
         {
             return;
@@ -72,7 +71,7 @@ public static partial class Tools
 
     public static void createExplosion(float argX, float argY, float scale)
     {
-        var (explosion, made) = takeFromPool(explosionPool, EXPLOSION_MAX, "Explosion");
+        var (explosion, made) = takeFromPool(GameRun.Current.explosionPool, EXPLOSION_MAX, "Explosion");
         if (explosion is null)
         {
             return;

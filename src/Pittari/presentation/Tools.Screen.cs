@@ -5,31 +5,26 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static float gameAreaLeftX;
-    private static float gameAreaTopY;
-    private static float gameAreaWidth;
-    private static float gameAreaHeight;
-    private static GameObject? canvas;
-    private static GameObject? mainCamera;
-
     public static GameObject getCanvasObj()
     {
-        if (canvas == null)
+        var run = GameRun.Current;
+        if (run.canvasObj == null)
         {
-            canvas = Engine.World.Find("Canvas");
+            run.canvasObj = Engine.World.Find("Canvas");
         }
 
-        return canvas!;
+        return run.canvasObj!;
     }
 
     public static GameObject getMainCamera()
     {
-        if (mainCamera == null)
+        var run = GameRun.Current;
+        if (run.mainCamera == null)
         {
-            mainCamera = Engine.World.Find("Main Camera");
+            run.mainCamera = Engine.World.Find("Main Camera");
         }
 
-        return mainCamera!;
+        return run.mainCamera!;
     }
 
     public static void setCameraOrthographicSize()
@@ -52,18 +47,17 @@ public static partial class Tools
         }
     }
 
-    private static int followedScreenVersion = -1;
-
     /// <summary>
     /// Sizes the camera again when the window changed shape since the last call (and at a scene's first call), so the
     /// world keeps the 800 × 500 area in view and fills the window to its edges.
     /// </summary>
     public static void followScreenShape()
     {
+        var run = GameRun.Current;
         var version = Engine.Current.ScreenVersion;
-        if (version != followedScreenVersion)
+        if (version != run.followedScreenVersion)
         {
-            followedScreenVersion = version;
+            run.followedScreenVersion = version;
             setCameraOrthographicSize();
         }
     }
@@ -87,21 +81,22 @@ public static partial class Tools
 
     public static void setGameArea(float argX, float argY, float argWidth, float argHeight)
     {
-        gameAreaLeftX = argX;
-        gameAreaTopY = argY;
-        gameAreaWidth = argWidth;
-        gameAreaHeight = argHeight;
+        var run = GameRun.Current;
+        run.gameAreaLeftX = argX;
+        run.gameAreaTopY = argY;
+        run.gameAreaWidth = argWidth;
+        run.gameAreaHeight = argHeight;
     }
 
-    public static float getGameAreaLeftX() => gameAreaLeftX;
+    public static float getGameAreaLeftX() => GameRun.Current.gameAreaLeftX;
 
-    public static float getGameAreaTopY() => gameAreaTopY;
+    public static float getGameAreaTopY() => GameRun.Current.gameAreaTopY;
 
-    public static float getGameAreaRightX() => gameAreaLeftX + gameAreaWidth;
+    public static float getGameAreaRightX() => GameRun.Current.gameAreaLeftX + GameRun.Current.gameAreaWidth;
 
-    public static float getGameAreaBottomY() => gameAreaTopY - gameAreaHeight;
+    public static float getGameAreaBottomY() => GameRun.Current.gameAreaTopY - GameRun.Current.gameAreaHeight;
 
-    public static float getGameAreaCenterX() => gameAreaLeftX + gameAreaWidth / 2;
+    public static float getGameAreaCenterX() => GameRun.Current.gameAreaLeftX + GameRun.Current.gameAreaWidth / 2;
 
     public static float getGameAreaOffsetY() => (getScreenHeight() - 500) / 2;
 
@@ -126,12 +121,4 @@ public static partial class Tools
 
     /// <summary>The blank sprite template, loaded by path on every call.</summary>
     public static Template? getBlankPrefab() => Resources.LoadTemplate("Prefabs/BlankSpritePrefab");
-
-    internal static void resetScreenState()
-    {
-        followedScreenVersion = -1;
-        gameAreaLeftX = gameAreaTopY = gameAreaWidth = gameAreaHeight = 0;
-        canvas = null;
-        mainCamera = null;
-    }
 }

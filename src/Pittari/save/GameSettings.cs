@@ -11,7 +11,11 @@ public static class GameSettings
     public const int VOLUME_MAX = Settings.VolumeMax;
 
     /// <summary>The settings as the player has them now; a new setting is a property of <see cref="Settings"/>.</summary>
-    public static Settings current { get; set; } = Settings.Defaults;
+    public static Settings current
+    {
+        get => GameRun.Current.settings;
+        set => GameRun.Current.settings = value;
+    }
 
     /// <summary>Music volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int musicVolume

@@ -26,7 +26,13 @@ public class Ranking
     /// A file that fails to load is kept beside as NAME.damaged before it is replaced; one that can't be read
     /// at all stays as it is, and the result is only entered in memory.
     /// </summary>
-    public void register(int difficulty, int score, int stage, int maxVanish)
+    public void register(int difficulty, int score, int stage, int maxVanish) => register(difficulty, score, stage, maxVanish, null);
+
+    /// <summary>
+    /// Enters a result as <see cref="register(int, int, int, int)"/> does, and keeps the run's replay
+    /// (<paramref name="replayFor"/> makes it for the entry's date ticks) while the entry stays in the table.
+    /// </summary>
+    public void register(int difficulty, int score, int stage, int maxVanish, Func<long, Replay?>? replayFor)
     {
         var data = new RankingData
         {
@@ -62,6 +68,11 @@ public class Ranking
             }
 
             int n = insert(data);
+            if (replayFor is not null && Array.IndexOf(rankingData, data) >= 0)
+            {
+                ReplayStore.keep(difficulty, replayFor(data.date.Ticks), rankingData, n);
+            }
+
             writer.Write(Global.RANKING_SAVEDATA_VERSION);
             writer.Write(n);
             for (int i = 0; i < n; i++)

@@ -163,6 +163,7 @@ public static partial class Tools
 
         removeLeftoverTemporaries(getFolderPath(), "*" + ReplacingFileStream.TEMP_SUFFIX);
         removeLeftoverTemporaries(Storage.DataDirectory, AtomicFile.TemporariesOf(Settings.FileName));
+        removeLeftoverTemporaries(ReplayStore.folderPath, "*" + ReplacingFileStream.TEMP_SUFFIX);
     }
 
     private static void removeLeftoverTemporaries(string folder, string pattern)

@@ -5,61 +5,57 @@ namespace Pittari;
 /// <summary>Music and sound effects through the running scene's one audio source.</summary>
 public class SoundManager
 {
-    private static AudioSource? audioSource;
-    private static AudioClip? bgm;
     public const string bgmResourceFolder = "sound/";
-    private static string? lastSeName;
-    private static string? currentBgmFile;
 
     protected SoundManager()
     {
     }
 
-    internal static string? getCurrentBgmFile() => currentBgmFile;
+    internal static string? getCurrentBgmFile() => GameRun.Current.currentBgmFile;
 
     public static void init(AudioSource? argAudioSource)
     {
-        audioSource = argAudioSource;
-        if (audioSource is not null)
+        var run = GameRun.Current;
+        run.audioSource = argAudioSource;
+        if (run.audioSource is not null)
         {
-            audioSource.volume = 0.7f;
+            run.audioSource.volume = 0.7f;
         }
     }
 
     public static void play(string? fileName, bool absolutelyRestartFlag)
     {
+        var run = GameRun.Current;
         if (fileName is null)
         {
             stopBgm();
             return;
         }
 
-        if (absolutelyRestartFlag || fileName != currentBgmFile)
+        if (absolutelyRestartFlag || fileName != run.currentBgmFile)
         {
-            bgm = Resources.LoadAudio(bgmResourceFolder + fileName);
-            if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
+            run.bgm = Resources.LoadAudio(bgmResourceFolder + fileName);
+            if (run.audioSource is not null && !run.audioSource.gameObject.IsDestroyedOrNull())
             {
-                audioSource.clip = bgm;
-                if (bgm is null)
+                run.audioSource.clip = run.bgm;
+                if (run.bgm is null)
                 {
                     // Music that can't be found is silence, not more of the music before.
-                    audioSource.Stop();
+                    run.audioSource.Stop();
                 }
                 else
                 {
-                    audioSource.Play();
+                    run.audioSource.Play();
                 }
             }
         }
 
-        currentBgmFile = fileName;
+        run.currentBgmFile = fileName;
     }
-
-    // An effect's resource path, made once: the brake sounds every half second while it is held.
-    private static readonly Dictionary<string, string> sePaths = new();
 
     private static string sePath(string fileName)
     {
+        var sePaths = GameRun.Current.sePaths;
         if (!sePaths.TryGetValue(fileName, out var path))
         {
             path = bgmResourceFolder + fileName;
@@ -71,40 +67,34 @@ public class SoundManager
 
     public static void playSe(string fileName)
     {
-        if (fileName == lastSeName)
+        var run = GameRun.Current;
+        if (fileName == run.lastSeName)
         {
             return;
         }
 
         var clip = Resources.LoadAudio(sePath(fileName));
-        if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
+        if (run.audioSource is not null && !run.audioSource.gameObject.IsDestroyedOrNull())
         {
-            audioSource.PlayOneShot(clip);
+            run.audioSource.PlayOneShot(clip);
         }
 
-        lastSeName = fileName;
+        run.lastSeName = fileName;
     }
 
     public static void calledEachFrame()
     {
-        lastSeName = null;
+        GameRun.Current.lastSeName = null;
     }
 
     public static void stopBgm()
     {
-        if (audioSource is not null && !audioSource.gameObject.IsDestroyedOrNull())
+        var run = GameRun.Current;
+        if (run.audioSource is not null && !run.audioSource.gameObject.IsDestroyedOrNull())
         {
-            audioSource.Stop();
-            currentBgmFile = null;
+            run.audioSource.Stop();
+            run.currentBgmFile = null;
         }
-    }
-
-    internal static void resetState()
-    {
-        audioSource = null;
-        bgm = null;
-        lastSeName = null;
-        currentBgmFile = null;
     }
 }
 

@@ -40,6 +40,13 @@ public class TitleMain : Behaviour
     private const char RANKING_SEPARATOR = 'ﾇ';
     private const float RANKING_LINE_SPACING = 1.15f;
     private const string RANKING_HINT = "タッチ・Zキー・Escキーでとじる";
+    private const string RANKING_REPLAY_HINT = "緑の印の行をタッチか↑↓とZキーでリプレイ・ほかはとじる";
+    private const string REPLAY_MARK_IMAGE = "replayPlay";
+
+    // The ranking's rows that have a replay, and the one chosen with the keys (-1 for none).
+    private readonly bool[] rankingReplayRows = new bool[Ranking.RANKING_MAX_NUM];
+    private int rankingChosenRow = -1;
+    private Ranking? shownRanking;
 
     /// <summary>What the store entry says when no address is set (or it cannot be opened).</summary>
     public const string STORE_MESSAGE_TEXT = "ひらくページがありません";
@@ -89,6 +96,10 @@ public class TitleMain : Behaviour
     public override void Update()
     {
         Tools.followScreenShape();
+        ReplayWatch.takeDroppedFile(true);
+
+        // Only a replay that can't be played shows a message here.
+        Tools.updateCenterBigMessage();
         if (Tools.getTouchDown())
         {
             keysInUse = false;
@@ -433,8 +444,15 @@ public class TitleMain : Behaviour
         {
             taskInit = false;
             var ranking = new Ranking(selectedRankingDifficulty);
+            shownRanking = ranking;
+            rankingChosenRow = -1;
             infoWindow = new UIInformationWindow(canvasObj);
             createRankingText(infoWindow, ranking);
+        }
+
+        if (updateRankingReplays())
+        {
+            return;
         }
 
         if (Tools.getTouchUp() || Tools.getTrigKey() || Tools.getCancelKey())
@@ -445,8 +463,66 @@ public class TitleMain : Behaviour
         }
     }
 
+    /// <summary>
+    /// The replays of the ranking: ↑ ↓ choose among the rows with one, Z plays the chosen one, a touch on such a
+    /// row plays it. True when the frame's input went to them.
+    /// </summary>
+    private bool updateRankingReplays()
+    {
+        if (infoWindow is null || shownRanking is null || Array.IndexOf(rankingReplayRows, true) < 0)
+        {
+            return false;
+        }
+
+        var move = -Tools.getDigitalStickYDown();
+        if (move != 0)
+        {
+            var row = rankingChosenRow;
+            for (var i = 0; i < Ranking.RANKING_MAX_NUM; i++)
+            {
+                row = row < 0 ? (move > 0 ? 0 : Ranking.RANKING_MAX_NUM - 1) : (row + move + Ranking.RANKING_MAX_NUM) % Ranking.RANKING_MAX_NUM;
+                if (rankingReplayRows[row])
+                {
+                    break;
+                }
+            }
+
+            rankingChosenRow = row;
+            infoWindow.setSelectedRow(row + 1);
+            SoundManager.playSe("move");
+            return true;
+        }
+
+        var touched = -1;
+        if (Tools.getTouchUp() && canvasObj.GetComponent<Canvas>() is { } canvas && canvas.scaleFactor > 0)
+        {
+            touched = infoWindow.rowAt(Input.mousePosition.Y / canvas.scaleFactor) - 1;
+        }
+
+        var chosen = touched >= 0 && touched < Ranking.RANKING_MAX_NUM && rankingReplayRows[touched] ? touched
+            : Tools.getTrigKey() && rankingChosenRow >= 0 ? rankingChosenRow : -1;
+        if (chosen < 0 || shownRanking.getRankingData()[chosen] is not { } entry)
+        {
+            return false;
+        }
+
+        var replay = ReplayStore.load(ReplayStore.pathOf(selectedRankingDifficulty, entry), out var refusal);
+        var refused = replay is null ? refusal : ReplayWatch.start(replay);
+        if (refused is not null)
+        {
+            Tools.showCenterBigMessage(refused, Global.MESSAGE_SHOWING_TIME);
+        }
+        else
+        {
+            SoundManager.playSe("done");
+        }
+
+        return true;
+    }
+
     public void createRankingText(UIInformationWindow argInfoWindow, Ranking? ranking)
     {
+        Array.Clear(rankingReplayRows);
         if (ranking is null)
         {
             argInfoWindow.setText("ランキングデータがありませぬぞ。");
@@ -464,6 +540,10 @@ public class TitleMain : Behaviour
                     .Append(entry.score).Append(RANKING_SEPARATOR)
                     .Append(new TrainData(entry.carType).name).Append(RANKING_SEPARATOR)
                     .Append(entry.date.Month).Append('/').Append(entry.date.Day);
+                if (ReplayStore.has(selectedRankingDifficulty, entry))
+                {
+                    rankingReplayRows[i] = true;
+                }
             }
 
             sb.Append('\n');
@@ -481,7 +561,12 @@ public class TitleMain : Behaviour
             GOH.setTextPreferredSize(column);
         }
 
-        argInfoWindow.setTable(columns, "ランキング " + Global.STAGE_NAME[selectedRankingDifficulty], RANKING_HINT, newestRow(entries));
+        var hint = Array.IndexOf(rankingReplayRows, true) >= 0 ? RANKING_REPLAY_HINT : RANKING_HINT;
+        argInfoWindow.setTable(columns, "ランキング " + Global.STAGE_NAME[selectedRankingDifficulty], hint, newestRow(entries));
+        if (Array.IndexOf(rankingReplayRows, true) >= 0)
+        {
+            argInfoWindow.setRowMarks(rankingReplayRows, REPLAY_MARK_IMAGE);
+        }
     }
 
     /// <summary>The table row (1 is the best) of the entry made last, or -1 when the ranking is empty.</summary>

@@ -4,9 +4,6 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static UIMessageWindow? alertDialog;
-    private static GameObject? alertDialogShade;
-
     // As dark as the pause menu's shade.
     private static readonly Color ALERT_DIALOG_SHADE_COLOR = new(0, 0, 0, 0.45f);
 
@@ -16,27 +13,29 @@ public static partial class Tools
     /// </summary>
     public static void openAlertDialog(GameObject canvas, string argMessage, bool argDim = false)
     {
+        var run = GameRun.Current;
         closeAlertDialog();
         if (argDim)
         {
-            alertDialogShade = GOH.instantiateUIImage(canvas);
-            alertDialogShade.name = "alertShade";
-            GOH.setColorUI(alertDialogShade, ALERT_DIALOG_SHADE_COLOR);
-            GOH.setSizeUI(alertDialogShade, GOH.getCanvasWidth(canvas), GOH.getCanvasHeight(canvas));
-            GOH.setXYinCanvas(canvas, alertDialogShade, GOH.getCanvasCenterX(canvas), GOH.getCanvasCenterY(canvas));
+            var shade = GOH.instantiateUIImage(canvas);
+            shade.name = "alertShade";
+            GOH.setColorUI(shade, ALERT_DIALOG_SHADE_COLOR);
+            GOH.setSizeUI(shade, GOH.getCanvasWidth(canvas), GOH.getCanvasHeight(canvas));
+            GOH.setXYinCanvas(canvas, shade, GOH.getCanvasCenterX(canvas), GOH.getCanvasCenterY(canvas));
+            run.alertDialogShade = shade;
         }
 
         var dialog = new UIMessageWindow(canvas);
         dialog.setText(argMessage);
         dialog.setSize(400, 250);
         dialog.setXYinCanvas(GOH.getCanvasCenterX(canvas), GOH.getCanvasCenterY(canvas));
-        alertDialog = dialog;
+        run.alertDialog = dialog;
     }
 
     /// <summary>True while a dialog stays open; the owner waits while it is.</summary>
     public static bool checkCloseAlertDialog()
     {
-        if (alertDialog is null)
+        if (GameRun.Current.alertDialog is null)
         {
             return false;
         }
@@ -53,18 +52,13 @@ public static partial class Tools
     /// <summary>Closes the dialog at once, if one is open.</summary>
     public static void closeAlertDialog()
     {
-        alertDialog?.destroy();
-        alertDialog = null;
-        GOH.destroy(alertDialogShade);
-        alertDialogShade = null;
+        var run = GameRun.Current;
+        run.alertDialog?.destroy();
+        run.alertDialog = null;
+        GOH.destroy(run.alertDialogShade);
+        run.alertDialogShade = null;
     }
 
     /// <summary>The dialog's window while one is open.</summary>
-    internal static UIMessageWindow? getAlertDialog() => alertDialog;
-
-    internal static void resetAlertDialogState()
-    {
-        alertDialog = null;
-        alertDialogShade = null;
-    }
+    internal static UIMessageWindow? getAlertDialog() => GameRun.Current.alertDialog;
 }

@@ -4,16 +4,11 @@ namespace Pittari;
 
 public static partial class Tools
 {
-    private static float centerMessageShowStartTime;
-    private static float centerMessageShowingTime;
     private const int CENTER_MESSAGE_SHOWINT_TIME = 2;
-    private static GameObject? centerMessageObj;
-    private static float centerMessageDrawX;
-    private static float centerMessageDrawY;
-    private static bool centerMessagePositionSettedFlag;
 
     public static void showCenterBigMessage(string argStr, float showingTime)
     {
+        var run = GameRun.Current;
         if (isShowingCenterBigMessage())
         {
             clearCenterBigMessage();
@@ -21,47 +16,49 @@ public static partial class Tools
 
         var canvasObject = Engine.World.Find("Canvas");
         var obj = GOH.instantiatePrefab("Prefabs/CenterMessage");
-        centerMessageObj = obj;
+        run.centerMessageObj = obj;
         GOH.setText(obj, argStr);
         var outline = obj.GetComponent<Outline>() ?? obj.AddComponent(new Outline());
         outline.effectColor = new Color(0, 0, 1, 1);
         GOH.setTextColor(obj, new Color(1, 1, 1, 1));
+        obj.AddComponent(new Reported());
         obj.SetParent(canvasObject, false);
-        if (centerMessagePositionSettedFlag && canvasObject is not null)
+        if (run.centerMessagePositionSettedFlag && canvasObject is not null)
         {
-            GOH.setXYinCanvas(canvasObject, obj, centerMessageDrawX, centerMessageDrawY, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
+            GOH.setXYinCanvas(canvasObject, obj, run.centerMessageDrawX, run.centerMessageDrawY, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
         }
 
-        centerMessageShowingTime = showingTime == -1 ? 2147483648f : showingTime;
-        centerMessageShowStartTime = Time.time;
+        run.centerMessageShowingTime = showingTime == -1 ? 2147483648f : showingTime;
+        run.centerMessageShowStartTime = Time.time;
     }
 
-    public static bool isShowingCenterBigMessage() => centerMessageObj != null;
+    public static bool isShowingCenterBigMessage() => GameRun.Current.centerMessageObj != null;
 
     public static void updateCenterBigMessage()
     {
-        if (centerMessageObj == null)
+        var run = GameRun.Current;
+        if (run.centerMessageObj == null)
         {
             return;
         }
 
-        var t = Time.time - centerMessageShowStartTime;
+        var t = Time.time - run.centerMessageShowStartTime;
         if (t < 0.1f)
         {
-            GOH.setScale(centerMessageObj, (0.1f - t) / 0.1f * 8 + 1, t / 0.1f);
+            GOH.setScale(run.centerMessageObj, (0.1f - t) / 0.1f * 8 + 1, t / 0.1f);
         }
         else
         {
-            GOH.setScale(centerMessageObj, 1, 1);
+            GOH.setScale(run.centerMessageObj, 1, 1);
         }
 
-        var r = centerMessageShowingTime - t;
+        var r = run.centerMessageShowingTime - t;
         if (r < 0.2f)
         {
-            GOH.setTextColor(centerMessageObj, new Color(1, 1, 1, r / 0.2f));
+            GOH.setTextColor(run.centerMessageObj, new Color(1, 1, 1, r / 0.2f));
         }
 
-        if (centerMessageShowingTime <= Time.time - centerMessageShowStartTime)
+        if (run.centerMessageShowingTime <= Time.time - run.centerMessageShowStartTime)
         {
             clearCenterBigMessage();
         }
@@ -69,25 +66,19 @@ public static partial class Tools
 
     public static void clearCenterBigMessage()
     {
-        GOH.destroy(centerMessageObj);
-        centerMessageObj = null;
+        var run = GameRun.Current;
+        GOH.destroy(run.centerMessageObj);
+        run.centerMessageObj = null;
     }
 
     public static void setCenterMessagePosition(float argX, float argY)
     {
-        centerMessageDrawX = argX;
-        centerMessageDrawY = argY;
-        centerMessagePositionSettedFlag = true;
+        var run = GameRun.Current;
+        run.centerMessageDrawX = argX;
+        run.centerMessageDrawY = argY;
+        run.centerMessagePositionSettedFlag = true;
     }
 
     /// <summary>The message's text element while one is shown.</summary>
-    internal static GameObject? getCenterMessageObj() => centerMessageObj;
-
-    internal static void resetCenterMessageState()
-    {
-        centerMessageObj = null;
-        centerMessagePositionSettedFlag = false;
-        centerMessageDrawX = centerMessageDrawY = 0;
-        centerMessageShowStartTime = centerMessageShowingTime = 0;
-    }
+    internal static GameObject? getCenterMessageObj() => GameRun.Current.centerMessageObj;
 }

@@ -12,62 +12,61 @@ public static partial class Tools
     // Below the stage's information line, which runs along the top edge.
     private const float SAVE_FAILURE_NOTICE_MARGINE = 64;
 
-    private static bool saveFailureNoticed;
-    private static int saveFailureNoticeFramesLeft;
-    private static GameObject? saveFailureNoticeObj;
-
     /// <summary>A save failed: the player is told so once per session, and play goes on.</summary>
     public static void noticeSaveFailure()
     {
-        if (saveFailureNoticed)
+        var run = GameRun.Current;
+        if (run.saveFailureNoticed)
         {
             return;
         }
 
-        saveFailureNoticed = true;
-        saveFailureNoticeFramesLeft = SAVE_FAILURE_NOTICE_FRAMES;
+        run.saveFailureNoticed = true;
+        run.saveFailureNoticeFramesLeft = SAVE_FAILURE_NOTICE_FRAMES;
     }
 
     /// <summary>Shows, ages and at last removes the notice; every scene's frame calls it.</summary>
     public static void updateSaveFailureNotice()
     {
-        if (saveFailureNoticeFramesLeft <= 0)
+        var run = GameRun.Current;
+        if (run.saveFailureNoticeFramesLeft <= 0)
         {
             return;
         }
 
-        if (!GameObject.IsAlive(saveFailureNoticeObj))
+        if (!GameObject.IsAlive(run.saveFailureNoticeObj))
         {
-            saveFailureNoticeObj = createSaveFailureNotice();
-            if (saveFailureNoticeObj == null)
+            run.saveFailureNoticeObj = createSaveFailureNotice();
+            if (run.saveFailureNoticeObj == null)
             {
                 return;
             }
         }
 
-        saveFailureNoticeFramesLeft--;
-        if (saveFailureNoticeFramesLeft <= 0)
+        run.saveFailureNoticeFramesLeft--;
+        if (run.saveFailureNoticeFramesLeft <= 0)
         {
-            GOH.destroy(saveFailureNoticeObj);
-            saveFailureNoticeObj = null;
+            GOH.destroy(run.saveFailureNoticeObj);
+            run.saveFailureNoticeObj = null;
         }
-        else if (saveFailureNoticeFramesLeft < SAVE_FAILURE_NOTICE_FADE_FRAMES)
+        else if (run.saveFailureNoticeFramesLeft < SAVE_FAILURE_NOTICE_FADE_FRAMES)
         {
-            GOH.setTextColor(saveFailureNoticeObj!, new Color(1, 1, 1, (float)saveFailureNoticeFramesLeft / SAVE_FAILURE_NOTICE_FADE_FRAMES));
+            GOH.setTextColor(run.saveFailureNoticeObj!, new Color(1, 1, 1, (float)run.saveFailureNoticeFramesLeft / SAVE_FAILURE_NOTICE_FADE_FRAMES));
         }
     }
 
     /// <summary>Whether a save failed this session (and the player is told or was told).</summary>
-    internal static bool isSaveFailureNoticed() => saveFailureNoticed;
+    internal static bool isSaveFailureNoticed() => GameRun.Current.saveFailureNoticed;
 
     /// <summary>The notice's text element while it is shown.</summary>
-    internal static GameObject? getSaveFailureNoticeObj() => GameObject.IsAlive(saveFailureNoticeObj) ? saveFailureNoticeObj : null;
+    internal static GameObject? getSaveFailureNoticeObj() => GameObject.IsAlive(GameRun.Current.saveFailureNoticeObj) ? GameRun.Current.saveFailureNoticeObj : null;
 
     internal static void resetSaveFailureNotice()
     {
-        saveFailureNoticed = false;
-        saveFailureNoticeFramesLeft = 0;
-        saveFailureNoticeObj = null;
+        var run = GameRun.Current;
+        run.saveFailureNoticed = false;
+        run.saveFailureNoticeFramesLeft = 0;
+        run.saveFailureNoticeObj = null;
     }
 
     /// <summary>White edged in red near the top of the design area, above what the scene has drawn so far.</summary>

@@ -39,12 +39,21 @@ public class UIInformationWindow : UIBase
     private GameObject? highlightObj;
     private int highlightRow = -1;
 
+    // The row the reader chose with the keys, and where the table's rows lie.
+    private GameObject? selectionObj;
+    private int selectedRow = -1;
+    private float tableTop;
+    private float tableLineHeight;
+    private GameObject?[]? rowMarks;
+
     public UIInformationWindow(GameObject argCanvas)
         : base(argCanvas)
     {
         width = 800;
         height = 500;
         backFrameObj = GOH.instantiateUIImage(canvasObj);
+        backFrameObj.name = "informationWindow";
+        backFrameObj.AddComponent(new Reported());
         GOH.setTexture(backFrameObj, "infoWindowFrame", true);
         objText = GOH.instantiateText(canvasObj);
         GOH.setText(objText, string.Empty);
@@ -71,6 +80,47 @@ public class UIInformationWindow : UIBase
     internal GameObject? hintObject => hintObj;
 
     internal GameObject? highlightObject => highlightObj;
+
+    internal GameObject? selectionObject => selectionObj;
+
+    internal GameObject?[]? rowMarkObjects => rowMarks;
+
+    /// <summary>A small picture at the right end of each marked row of the table (row 0 is the first below the heading).</summary>
+    public void setRowMarks(bool[] argRows, string argImage)
+    {
+        rowMarks = new GameObject?[argRows.Length];
+        for (var i = 0; i < argRows.Length; i++)
+        {
+            if (argRows[i])
+            {
+                var mark = GOH.instantiateUIImage(canvasObj);
+                mark.name = "tableRowMark";
+                mark.AddComponent(new Reported());
+                GOH.setTexture(mark, argImage, true);
+                rowMarks[i] = mark;
+            }
+        }
+
+        relocate();
+    }
+
+    /// <summary>Marks a row of the table as chosen (1 is the first below the heading; -1 for none).</summary>
+    public void setSelectedRow(int argRow)
+    {
+        selectedRow = argRow;
+        if (argRow >= 0 && selectionObj is null)
+        {
+            selectionObj = GOH.instantiateUIImage(canvasObj);
+            selectionObj.name = "tableSelection";
+            GOH.setColorUI(selectionObj, new Color(0.3f, 0.6f, 1f, 0.35f));
+        }
+
+        selectionObj?.SetActive(argRow >= 0);
+        relocate();
+    }
+
+    /// <summary>The table's row at a height of the canvas: 0 for the heading line, -1 above it or with no table.</summary>
+    public int rowAt(float canvasY) => tableLineHeight <= 0 || canvasY > tableTop ? -1 : (int)MathF.Floor((tableTop - canvasY) / tableLineHeight);
 
     public void setText(string argStr)
     {
@@ -206,6 +256,28 @@ public class UIInformationWindow : UIBase
         {
             GOH.setXYinCanvas(canvasObj, column, cx, top, GOH.ANCHOR_X.LEFT, GOH.ANCHOR_Y.TOP);
             cx += GOH.getWidth(column) + gap;
+        }
+
+        tableTop = top;
+        tableLineHeight = size * spacing;
+        if (rowMarks is not null)
+        {
+            // In the margin beside the last column, as large as a line allows.
+            var markSize = Math.Min(MARGINE * 2 - 2, tableLineHeight);
+            for (var i = 0; i < rowMarks.Length; i++)
+            {
+                if (rowMarks[i] is { } mark)
+                {
+                    GOH.setSizeUI(mark, markSize, markSize);
+                    GOH.setXYinCanvas(canvasObj, mark, right + MARGINE, top - tableLineHeight * (i + 1.5f), GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.CENTER);
+                }
+            }
+        }
+
+        if (selectionObj is not null && selectedRow >= 0)
+        {
+            GOH.setSizeUI(selectionObj, right - left + MARGINE * 2, tableLineHeight);
+            GOH.setXYinCanvas(canvasObj, selectionObj, x, top - tableLineHeight * selectedRow, GOH.ANCHOR_X.CENTER, GOH.ANCHOR_Y.TOP);
         }
 
         if (highlightObj is not null)
@@ -368,6 +440,12 @@ public class UIInformationWindow : UIBase
 
     public override void destroy()
     {
+        foreach (var mark in rowMarks ?? [])
+        {
+            GOH.destroy(mark);
+        }
+
+        GOH.destroy(selectionObj);
         GOH.destroy(backFrameObj);
         GOH.destroy(objText);
         if (textObjArray is not null)

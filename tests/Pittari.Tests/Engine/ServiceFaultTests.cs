@@ -1,11 +1,13 @@
 using Pittari.Platform;
 using Pittari.Platform.Headless;
 using Pittari.Platform.RaylibHost;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.EngineTests;
 
 /// <summary>The command line, the settings file and the data folder when what they are given is not what they expect.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class ServiceFaultTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "pittari-service-" + Guid.NewGuid().ToString("N"));

@@ -2,11 +2,13 @@ using System.Numerics;
 using Pittari.EngineFixture;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.EngineTests;
 
 /// <summary>A text that comes after others have gone is drawn as if it were the first: nothing of theirs is left in its cache.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class TextCacheReuseTests
 {
     private const string Gone = "きえていく\nながいながいテキスト";

@@ -1,12 +1,16 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
+using System.Reflection;
+using Xunit;
 
 namespace Pittari.Tests.Harness;
 
 /// <summary>
-/// One private Xvfb screen shared by every window test of this run, started on first use and
-/// ended when the test process exits.
+/// A private Xvfb screen for each window test class, started on the class's first use and ended
+/// when the test process exits. Each screen has its own pointer and keyboard, so classes run side
+/// by side without reaching each other's windows.
 /// </summary>
 public sealed class Display
 {
@@ -15,6 +19,8 @@ public sealed class Display
 
     static readonly string[] Tools = ["Xvfb", "xdotool", "xwd"];
     static readonly Lazy<Display> Shared = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
+    static readonly ConcurrentDictionary<Type, Lazy<Display>> PerClass = new();
+    static readonly ConcurrentDictionary<Type, bool> TestClasses = new();
 
     Display(int number) => Number = number;
 
@@ -34,7 +40,10 @@ public sealed class Display
 
     public IReadOnlyDictionary<string, string> Environment => new Dictionary<string, string> { ["DISPLAY"] = Name };
 
-    /// <summary>The shared display; throws with the missing tool's name when there is none.</summary>
+    /// <summary>
+    /// The screen of the calling test class (one shared screen when called outside a test class);
+    /// throws with the missing tool's name when there is none.
+    /// </summary>
     public static Display Get()
     {
         if (MissingTool != null)
@@ -44,8 +53,33 @@ public sealed class Display
                 "(Debian: xvfb libgl1-mesa-dri xdotool x11-apps); PITTARI_REQUIRE_WINDOW=1 makes this a failure");
         }
 
-        return Shared.Value;
+        var owner = CallingTestClass();
+        return owner == null ? Shared.Value : PerClass.GetOrAdd(owner, _ => new(Start, LazyThreadSafetyMode.ExecutionAndPublication)).Value;
     }
+
+    // The outermost frame on the stack in a class that declares tests is the test being run: helpers of
+    // another test class that it calls count as its own, and so do the lambdas and state machines nested
+    // in it (a test class nested in another is a class of its own).
+    static Type? CallingTestClass()
+    {
+        Type? owner = null;
+        foreach (var frame in new StackTrace().GetFrames())
+        {
+            var type = frame.GetMethod()?.DeclaringType;
+            while (type != null && !TestClasses.GetOrAdd(type, DeclaresTests))
+            {
+                type = type.DeclaringType;
+            }
+
+            owner = type ?? owner;
+        }
+
+        return owner;
+    }
+
+    static bool DeclaresTests(Type type) =>
+        type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly)
+            .Any(m => m.IsDefined(typeof(FactAttribute), inherit: true));
 
     /// <summary>Runs xdotool against this display and returns its output.</summary>
     public string XDoTool(params string[] args) => Command.Run("xdotool", args, Environment).Trim();
@@ -86,7 +120,9 @@ public sealed class Display
     static (Process Server, int Number) Launch()
     {
         // -displayfd makes Xvfb pick a free display number itself and print it once it accepts connections.
-        var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
+        // -noreset: a server resets itself when its last client goes and refuses connections meanwhile, so a
+        // program started just as the one before it ended could not connect.
+        var server = Command.StartDaemon("Xvfb", ["-displayfd", "1", "-noreset", "-screen", "0", $"{Width}x{Height}x24", "-nolisten", "tcp"]);
         var errors = server.StandardError.ReadToEndAsync();
         var line = server.StandardOutput.ReadLineAsync();
         if (!line.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(line.Result, CultureInfo.InvariantCulture, out var number))

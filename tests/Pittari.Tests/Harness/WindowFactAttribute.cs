@@ -5,7 +5,8 @@ namespace Pittari.Tests.Harness;
 /// <summary>
 /// A fact that needs the X display (and, with <see cref="Audio"/>, the sound server): skipped
 /// when the tools are missing, unless PITTARI_REQUIRE_WINDOW=1 makes it run and fail.
-/// Put such tests in <see cref="WindowCollection"/> so their windows never overlap.
+/// Each test class gets a screen of its own from <see cref="Display.Get"/> and runs beside the
+/// other classes; the tests of one class run one after another.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
@@ -49,7 +50,10 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
-/// <summary>Window tests run one at a time: they share one screen, pointer and keyboard.</summary>
+/// <summary>
+/// Classes in this collection run one at a time and apart from every other test of the assembly,
+/// for a test that needs the machine to itself; other window tests need no collection.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection
 {

@@ -51,11 +51,29 @@ public sealed class WindowManager : IDisposable
             ["XDG_CACHE_HOME"] = Path.Combine(home, ".cache"),
         };
         var process = Command.StartDaemon("openbox", ["--sm-disable"], env);
+
+        // Read all along, so that a talkative openbox never blocks on a full pipe.
+        var said = new System.Text.StringBuilder();
+        void keep(object? _, DataReceivedEventArgs e)
+        {
+            lock (said)
+            {
+                said.AppendLine(e.Data);
+            }
+        }
+
+        process.OutputDataReceived += keep;
+        process.ErrorDataReceived += keep;
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
         var manager = new WindowManager(display, process, home);
-        if (!Until(() => Running(display), TimeSpan.FromSeconds(15)))
+        if (!Until(() => Running(display), TimeSpan.FromSeconds(30)))
         {
             manager.Dispose();
-            throw new InvalidOperationException("openbox did not start managing the test display");
+            lock (said)
+            {
+                throw new InvalidOperationException($"openbox did not start managing the test display {display.Name}: {said.ToString().Trim()}");
+            }
         }
 
         return manager;

@@ -1,10 +1,12 @@
 using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.ResourceChecks;
 
 /// <summary>A broken install (pictures, sounds, texts or templates gone) must not stop the game.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class MissingResourceTests : IDisposable
 {
     private readonly string _original = Resources.Root;

@@ -80,6 +80,44 @@ public class CrashSafetyTests : SaveFolder
     }
 
     [Fact]
+    public void aReplaySaveKilledAtAnyMomentLeavesTheOldOrTheNewReplayAndTheNextStartClearsWhatItLeft()
+    {
+        var path = Path.Combine(dataDirectory, ReplayStore.FOLDER, ReplayStore.fileNameOf(0, new DateTime(2020, 1, 2, 3, 4, 5).Ticks, 321));
+        var random = new Random(14);
+        var seen = new HashSet<int>();
+        for (int kill = 0; kill < 60; kill++)
+        {
+            using (var child = startChild("replay"))
+            {
+                if (child.StandardOutput.ReadLine() != "ready")
+                {
+                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
+                }
+
+                Thread.Sleep(random.Next(0, 25));
+                child.Kill();
+                child.WaitForExit();
+            }
+
+            if (File.Exists(path))
+            {
+                // Whole, and one of the two runs: 3 runs or 3000.
+                var replay = ReplayFile.read(File.ReadAllBytes(path), out var refusal);
+                Assert.True(replay is not null, $"kill {kill} left a replay that reads as: {refusal}");
+                Assert.Contains(replay!.runCount, new[] { 3, 3000 });
+                seen.Add(replay.runCount);
+            }
+        }
+
+        output.WriteLine($"replay: {Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp").Length} temporary files left by 60 kills, runs seen {string.Join(", ", seen)}");
+        Assert.NotEmpty(seen);
+        using (Platform.Headless.HeadlessGame.Start("TitleScene", dataDirectory))
+        {
+            Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*.tmp"));
+        }
+    }
+
+    [Fact]
     public void aSettingsSaveKilledAtAnyMomentLeavesAWholeFileAndTheNextStartClearsWhatItLeft()
     {
         string path = Path.Combine(dataDirectory, Settings.FileName);

@@ -1,11 +1,13 @@
 using System.Text;
 using System.Text.Json;
 using Pittari.Platform;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.Save;
 
 /// <summary>settings.json: what the game writes, what it keeps of the player's file, and what it makes of a bad one.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class SettingsFileTests : SaveFolder
 {
     private readonly string packagedFolder = Path.Combine(Path.GetTempPath(), "pittari-packaged-" + Guid.NewGuid().ToString("N"));

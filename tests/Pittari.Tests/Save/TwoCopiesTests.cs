@@ -85,6 +85,31 @@ public class TwoCopiesTests : SaveFolder
     }
 
     [Fact]
+    public void registrationsWithReplaysAtTheSameMomentKeepEveryEntrysReplayAndNoOther()
+    {
+        using var a = new Copy(dataDirectory);
+        using var b = new Copy(dataDirectory);
+        for (int round = 0; round < 30; round++)
+        {
+            Assert.Equal(("ok", "ok"), (a.ask("load"), b.ask("load")));
+            int score = 1000 + 2 * round;
+            a.send($"replay {score} 1");
+            b.send($"replay {score + 1} 2");
+            Assert.Equal(("ok", "ok"), (a.answer(), b.answer()));
+        }
+
+        // Each entry of the table has its own run's replay; those that fell out are gone.
+        var entries = new Ranking(0).getRankingData().Select(d => d!).ToArray();
+        var files = Directory.GetFiles(Path.Combine(dataDirectory, ReplayStore.FOLDER)).Select(Path.GetFileName).Order();
+        Assert.Equal(entries.Select(e => ReplayStore.fileNameOf(0, e.date.Ticks, e.score)).Order(), files);
+        foreach (var e in entries)
+        {
+            var replay = ReplayFile.read(File.ReadAllBytes(ReplayStore.pathOf(0, e)), out _);
+            Assert.Equal((e.score, e.carType, e.date.Ticks), (replay!.score, replay.trainType, replay.dateTicks));
+        }
+    }
+
+    [Fact]
     public void aStaleCopyStartingAStageKeepsTheTrainTheOtherUnlockedAndItsOwnChoice()
     {
         using var stale = new Copy(dataDirectory);

@@ -18,6 +18,7 @@ internal sealed class Driver
     private GameObject? lastMessage;
     private bool braking;
     private bool started;
+    private int section = -1;
 
     public Driver(HeadlessGame game)
     {
@@ -112,6 +113,32 @@ internal sealed class Driver
 
         ReleaseBrake();
         return false;
+    }
+
+    /// <summary>
+    /// One frame of <see cref="StopAt"/> for games stepped side by side: makes this game current, steers for a stop
+    /// <paramref name="shortBy"/> units short of the next station while the train may be driven, and steps.
+    /// </summary>
+    public void StopStep(float shortBy)
+    {
+        game.MakeCurrent();
+        var index = Main.getSection();
+        if (index != section)
+        {
+            section = index;
+            started = Train.speed > 0;
+        }
+
+        if (Main.getTask() == GameMain.TASK.NORMAL && Main.getSectionResults()[index] is null)
+        {
+            Steer(StationX + shortBy);
+        }
+        else
+        {
+            ReleaseBrake();
+        }
+
+        Step();
     }
 
     /// <summary>Drives through the next station without braking; true when the section ended as a pass.</summary>

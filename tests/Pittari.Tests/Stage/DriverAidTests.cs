@@ -41,6 +41,10 @@ public sealed class DriverAidTests : IDisposable
         "sounds 1 music bgm0, 178 se brake, 194 se brake, 210 se brake, 226 se brake, 242 se brake, 258 se brake, 274 se brake, 290 se brake, 306 se brake, 322 se brake, 338 se brake, 472 se brake, 488 se brake, 504 se brake, 520 se brake, 536 se brake, 552 se brake, 1057 se gaan, 1405 se brake, 1421 se brake, 1437 se brake, 1453 se brake, 1469 se brake, 1485 se brake, 1501 se brake, 1517 se brake, 1533 se brake, 1549 se brake, 1565 se brake, 2261 se brake, 2277 se brake, 2293 se brake, 2309 se brake, 2325 se brake, 2341 se brake, 2357 se brake, 2373 se brake, 2389 se brake, 2405 se brake, 2421 se brake, 2427 se hakusyu, 2553 stop ",
         "file Database/PlayData EDF3B50B2C77AE2D",
         "file Database/rankingData0 D5BE49A2EF6F0E65",
+
+        // The ranking entry's replay, the same with the aids on: they change nothing of the driving (its bytes
+        // hold the stage file's hash, so they change with the meadow's file).
+        "file Replays/line0-638505760890000000-328.pittari-replay 731720917F6EFAD4",
     };
 
     private static int FrameOf(float time) => (int)MathF.Round(time * 30);

@@ -1,11 +1,13 @@
 using System.Globalization;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Pittari.Tests.Support;
 using Xunit;
 
 namespace Pittari.Tests.Stage;
 
 /// <summary>A driving frame, its information line and stop readout redrawn as the speed changes, allocates nothing.</summary>
+[Collection(ProcessWideCollection.Name)]
 public sealed class DrivingAllocationTests
 {
     // The lines as the game has always worded them.
