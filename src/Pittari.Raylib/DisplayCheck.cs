@@ -142,22 +142,7 @@ internal static unsafe class XButtonEvents
     /// <summary>Starts taking the window's button events; false where the window is not an X11 GLX window.</summary>
     public static bool Start()
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !Environment.Is64BitProcess)
-        {
-            return false;
-        }
-
-        IntPtr display;
-        try
-        {
-            display = X11.GlxGetCurrentDisplay();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-
-        if (display == IntPtr.Zero)
+        if (!X11.TryGetGlxDisplay(out var display))
         {
             return false;
         }

@@ -69,22 +69,7 @@ internal static unsafe class ExposeEvents
     /// <summary>Starts watching; false where the window is not an X11 GLX window.</summary>
     public static bool Start()
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !Environment.Is64BitProcess)
-        {
-            return false;
-        }
-
-        IntPtr display;
-        try
-        {
-            display = X11.GlxGetCurrentDisplay();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-
-        if (display == IntPtr.Zero)
+        if (!X11.TryGetGlxDisplay(out var display))
         {
             return false;
         }

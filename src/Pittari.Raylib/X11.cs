@@ -35,6 +35,27 @@ internal static partial class X11
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     internal static partial IntPtr GlxGetCurrentDisplay();
 
+    /// <summary>The X display of the current GLX context; false where the window is not an X11 GLX window.</summary>
+    internal static bool TryGetGlxDisplay(out IntPtr display)
+    {
+        display = IntPtr.Zero;
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !Environment.Is64BitProcess)
+        {
+            return false;
+        }
+
+        try
+        {
+            display = GlxGetCurrentDisplay();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+
+        return display != IntPtr.Zero;
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetFBConfigs")]
     internal static partial IntPtr GlxGetFBConfigs(IntPtr display, int screen, out int count);
 }

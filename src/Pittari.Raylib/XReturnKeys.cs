@@ -54,24 +54,14 @@ internal static unsafe class XReturnKeys
     /// <summary>Starts watching the window's Return presses; false where the window is not an X11 GLX window.</summary>
     public static bool Start()
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || !Environment.Is64BitProcess)
+        if (!X11.TryGetGlxDisplay(out var display))
         {
             return false;
         }
 
-        IntPtr display;
-        try
+        if (display == _display)
         {
-            display = X11.GlxGetCurrentDisplay();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-
-        if (display == IntPtr.Zero || display == _display)
-        {
-            return display != IntPtr.Zero;
+            return true;
         }
 
         _returnCode = X11.XKeysymToKeycode(display, ReturnSym);

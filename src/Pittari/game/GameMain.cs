@@ -625,7 +625,8 @@ public class GameMain : Scene
             window.placeHeadingMessage(Tools.getCenterMessageObj());
         }
 
-        var leavable = !Tools.isShowingCenterBigMessage();
+        // A touch counts from the first frame drawn without 「結果発表」.
+        var leavable = !Tools.isCenterBigMessageDrawn();
         uiStageResult!.calledEachFrame(leavable);
         if (!leavable || !(Tools.getTouchDown() || Tools.getTrigKey()))
         {

@@ -34,6 +34,16 @@ public static partial class Tools
 
     public static bool isShowingCenterBigMessage() => GameRun.Current.centerMessageObj != null;
 
+    /// <summary>
+    /// False from the frame whose time has run out, though the message goes only at that frame's end:
+    /// nothing of it is drawn in that frame.
+    /// </summary>
+    public static bool isCenterBigMessageDrawn()
+    {
+        var run = GameRun.Current;
+        return run.centerMessageObj != null && Time.time - run.centerMessageShowStartTime < run.centerMessageShowingTime;
+    }
+
     public static void updateCenterBigMessage()
     {
         var run = GameRun.Current;

@@ -246,6 +246,39 @@ public class ResultWindowTests
     }
 
     [Fact]
+    public void aTouchInTheFirstFrameDrawnWithoutTheResultMessageLeavesTheResult()
+    {
+        using var game = HeadlessGame.Start("GameScene");
+        var driver = new Driver(game);
+        Assert.True(driver.WaitForDeparture());
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.True(driver.PassNext());
+        }
+
+        Assert.True(driver.StepUntil(() => Driver.Main.getStageResult() is not null, 200));
+
+        // A touch every frame: ignored while 「結果発表」 is drawn, taken in the first frame without it.
+        for (var frames = 0; ; frames++)
+        {
+            Assert.InRange(frames, 0, 90);
+            var message = Tools.getCenterMessageObj();
+            game.Tap(400, 250);
+            driver.Step();
+            var drawn = message is not null && game.DrawList.Commands.ToArray().Any(c => ReferenceEquals(c.Owner, message) && c.Tint.a > 0);
+            if (!drawn)
+            {
+                break;
+            }
+
+            Assert.Equal("GameScene", game.World.SceneName);
+        }
+
+        driver.Step(2);
+        Assert.Equal("TitleScene", game.World.SceneName);
+    }
+
+    [Fact]
     public void aTotalThatUnlocksATrainLeavesTheResultUnderTheNewTrainWithoutItsPrompt()
     {
         using var game = HeadlessGame.Start("GameScene");

@@ -158,24 +158,21 @@ public sealed class StageWindowTests
                 WaitForStartMessage(display, probe);
 
                 step("drive through to the result window");
+                // The taps stop as soon as the game reports the result's lines: a tap once its message has gone
+                // would leave the result before it is looked at.
                 var clock = Stopwatch.StartNew();
-                Screen result;
-                while (true)
+                while (!probe.Objects.Any(o => o.Name.StartsWith("resultRow1:", StringComparison.Ordinal)))
                 {
-                    Tapping(display, accel.CentreX, accel.CentreY, 4);
-                    result = Screen.Grab(display);
-                    if (IsResultWindow(result, probe))
-                    {
-                        break;
-                    }
-
                     if (clock.Elapsed > TimeSpan.FromSeconds(60))
                     {
-                        result.SaveArtifact("stage-result-timeout");
+                        Screen.Grab(display).SaveArtifact("stage-result-timeout");
                         Assert.Fail($"no result window after {clock.Elapsed.TotalSeconds:0} s of driving");
                     }
+
+                    Tapping(display, accel.CentreX, accel.CentreY, 1);
                 }
 
+                var result = Screen.WaitFor(display, s => IsResultWindow(s, probe), 20, "the result window", "stage-result-timeout");
                 result.SaveArtifact("stage-result");
 
                 // A tap counts only once the "結果発表" message has gone, when the prompt to go on shows.
