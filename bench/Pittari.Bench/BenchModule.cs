@@ -8,6 +8,8 @@ internal sealed class BenchModule(int sprites = EngineBench.SpriteCount) : IGame
     /// <summary>Where the load scene's file is, beside the benchmark's assembly.</summary>
     public static string SceneFolder => Path.Combine(AppContext.BaseDirectory, "bench-scenes");
 
+    public GameNames Names => Pittari.Storage.Names;
+
     public void Register(EngineContext context) => context.Components.Register("EngineBench", _ => new EngineBench(sprites));
 
     public void ResetState()

@@ -1,105 +1,186 @@
+using System.Runtime.CompilerServices;
+
 namespace Pittari.Platform;
 
-/// <summary>What the player means, whatever they pressed it with.</summary>
-public enum GameAction
+/// <summary>Which analogue input of a pad an action listens to.</summary>
+public enum PadAxis
 {
-    Accelerate,
-    Brake,
-    Confirm,
-    Cancel,
-    Pause,
-    Left,
-    Right,
-    Up,
-    Down,
+    None,
+    RightTrigger,
+    StickLeft,
+    StickRight,
+    StickUp,
+    StickDown,
+}
+
+/// <summary>The keys, pad buttons and pad axis that stand for one action of a game; built by the game.</summary>
+public sealed class ActionBinding
+{
+    private Key[] _keys = [];
+
+    /// <summary>The keys, in the order given.</summary>
+    public IReadOnlyList<Key> Keys => _keys;
+
+    internal ReadOnlySpan<Key> KeySpan => _keys;
+
+    /// <summary>The pad buttons, one bit each.</summary>
+    public uint Buttons { get; private set; }
+
+    public PadAxis Axis { get; private set; }
+
+    /// <summary>Seconds an action is held before it repeats; 0 for an action that never repeats.</summary>
+    public float RepeatDelay { get; private set; }
+
+    /// <summary>Seconds between repeats once they started.</summary>
+    public float RepeatInterval { get; private set; }
+
+    public ActionBinding Add(params Key[] keys)
+    {
+        _keys = [.. _keys, .. keys];
+        return this;
+    }
+
+    public ActionBinding Add(params PadButton[] buttons)
+    {
+        foreach (var b in buttons)
+        {
+            Buttons |= 1u << (int)b;
+        }
+
+        return this;
+    }
+
+    public ActionBinding Add(PadAxis axis)
+    {
+        Axis = axis;
+        return this;
+    }
+
+    /// <summary>Held for <paramref name="delay"/> seconds, the action repeats every <paramref name="interval"/> seconds (see <see cref="ActionMap.Repeated"/>).</summary>
+    public ActionBinding Repeat(float delay, float interval)
+    {
+        RepeatDelay = Math.Max(0, delay);
+        RepeatInterval = Math.Max(0, interval);
+        return this;
+    }
 }
 
 /// <summary>
-/// Which keys, pad buttons and pad axes stand for each action. An action is held while any of its inputs
-/// is held, and goes down in the frame one of them went down: a long hold or the system's key repeat is
-/// still one press. Scenes may add their on-screen buttons with <see cref="Press"/> and <see cref="Hold"/>.
+/// Which keys, pad buttons and pad axes stand for each action of the game; the engine defines no actions,
+/// the game binds its own (any enum of int size). An action is held while any of its inputs is held, and
+/// goes down in the frame one of them went down: a long hold or the system's key repeat is still one
+/// press. Scenes may add their on-screen buttons with <see cref="Press"/> and <see cref="Hold"/>. An action
+/// bound with a repeat also repeats while held, for a scene that asks for it (<see cref="KeepRepeating"/>).
 /// </summary>
 public sealed class ActionMap
 {
     /// <summary>How far an analogue trigger or stick must go to count as pressed.</summary>
     public const float AxisThreshold = 0.5f;
 
-    private const int Actions = (int)GameAction.Down + 1;
+    private ActionBinding?[] _bindings = [];
+    private bool[] _held = [];
+    private bool[] _down = [];
+    private bool[] _axisHeldBefore = [];
+    private float[] _heldSince = [];
+    private double[] _nextRepeat = [];
+    private bool[] _repeated = [];
+    private int _frame;
+    private int _repeatAskedFrame = int.MinValue;
 
-    private readonly Binding[] _bindings = new Binding[Actions];
-    private readonly bool[] _held = new bool[Actions];
-    private readonly bool[] _down = new bool[Actions];
-    private readonly bool[] _axisHeldBefore = new bool[Actions * PadSet.Count];
-
-    public ActionMap()
+    /// <summary>Replaces what an action is bound to.</summary>
+    public void Bind<TAction>(TAction action, ActionBinding binding)
+        where TAction : unmanaged, Enum
     {
-        Bind(GameAction.Accelerate, [Key.Space, Key.Z, Key.Up, Key.W], [PadButton.South]);
-        Bind(GameAction.Brake, [Key.X, Key.Down, Key.S], [PadButton.East], PadAxisBinding.RightTrigger);
-        Bind(GameAction.Confirm, [Key.Space, Key.Z, Key.Return], [PadButton.South]);
-        Bind(GameAction.Cancel, [Key.LeftShift, Key.X, Key.Backspace, Key.Escape], [PadButton.East]);
-        Bind(GameAction.Pause, [Key.Escape, Key.P], [PadButton.Start]);
-        Bind(GameAction.Left, [Key.Left, Key.A], [PadButton.DpadLeft], PadAxisBinding.StickLeft);
-        Bind(GameAction.Right, [Key.Right, Key.D], [PadButton.DpadRight], PadAxisBinding.StickRight);
-        Bind(GameAction.Up, [Key.Up, Key.W], [PadButton.DpadUp], PadAxisBinding.StickUp);
-        Bind(GameAction.Down, [Key.Down, Key.S], [PadButton.DpadDown], PadAxisBinding.StickDown);
-    }
+        var i = IndexOf(action);
+        if (i < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(action), "an action must be a small number");
+        }
 
-    /// <summary>Which analogue input of a pad an action listens to.</summary>
-    public enum PadAxisBinding
-    {
-        None,
-        RightTrigger,
-        StickLeft,
-        StickRight,
-        StickUp,
-        StickDown,
-    }
+        if (i >= _bindings.Length)
+        {
+            Array.Resize(ref _bindings, i + 1);
+            Array.Resize(ref _held, i + 1);
+            Array.Resize(ref _down, i + 1);
+            Array.Resize(ref _axisHeldBefore, (i + 1) * PadSet.Count);
+            Array.Resize(ref _heldSince, i + 1);
+            Array.Resize(ref _nextRepeat, i + 1);
+            Array.Resize(ref _repeated, i + 1);
+        }
 
-    private struct Binding
-    {
-        public Key[] Keys;
-        public uint Buttons;
-        public PadAxisBinding Axis;
+        _bindings[i] = binding;
     }
 
     /// <summary>Replaces what an action is bound to.</summary>
-    public void Bind(GameAction action, Key[] keys, PadButton[] buttons, PadAxisBinding axis = PadAxisBinding.None)
-    {
-        uint mask = 0;
-        foreach (var b in buttons)
-        {
-            mask |= 1u << (int)b;
-        }
+    public void Bind<TAction>(TAction action, Key[] keys, PadButton[] buttons, PadAxis axis = PadAxis.None)
+        where TAction : unmanaged, Enum =>
+        Bind(action, new ActionBinding().Add(keys).Add(buttons).Add(axis));
 
-        _bindings[(int)action] = new Binding { Keys = keys, Buttons = mask, Axis = axis };
-    }
+    /// <summary>The keys bound to an action, in the order given; none for an action never bound.</summary>
+    public IReadOnlyList<Key> KeysOf<TAction>(TAction action)
+        where TAction : unmanaged, Enum =>
+        Bound(IndexOf(action)) is { } b ? b.Keys : [];
 
-    /// <summary>The keys bound to an action, in the order given.</summary>
-    public IReadOnlyList<Key> KeysOf(GameAction action) => _bindings[(int)action].Keys;
+    public bool Held<TAction>(TAction action)
+        where TAction : unmanaged, Enum =>
+        IsBound(IndexOf(action), out var i) && _held[i];
 
-    public bool Held(GameAction action) => _held[(int)action];
+    public bool WentDown<TAction>(TAction action)
+        where TAction : unmanaged, Enum =>
+        IsBound(IndexOf(action), out var i) && _down[i];
 
-    public bool WentDown(GameAction action) => _down[(int)action];
+    /// <summary>
+    /// A scene that wants held actions to repeat calls this once a frame. A frame without the call (or a new
+    /// scene) ends the repeats: an action held since then waits its whole delay again.
+    /// </summary>
+    public void KeepRepeating() => _repeatAskedFrame = _frame;
+
+    /// <summary>The action repeats in this frame: held past its delay, on its interval, while a scene keeps repeating.</summary>
+    public bool Repeated<TAction>(TAction action)
+        where TAction : unmanaged, Enum =>
+        IsBound(IndexOf(action), out var i) && _repeated[i] && RepeatIsAsked();
+
+    /// <summary>Every held action waits its whole delay again (the engine calls it when a scene starts).</summary>
+    public void RestartRepeats() => _repeatAskedFrame = int.MinValue;
 
     /// <summary>Something outside the map (an on-screen button) pressed the action in this frame.</summary>
-    public void Press(GameAction action)
+    public void Press<TAction>(TAction action)
+        where TAction : unmanaged, Enum
     {
-        _down[(int)action] = true;
-        _held[(int)action] = true;
+        if (IsBound(IndexOf(action), out var i))
+        {
+            _down[i] = true;
+            _held[i] = true;
+        }
     }
 
     /// <summary>Something outside the map (an on-screen button) holds the action in this frame.</summary>
-    public void Hold(GameAction action) => _held[(int)action] = true;
+    public void Hold<TAction>(TAction action)
+        where TAction : unmanaged, Enum
+    {
+        if (IsBound(IndexOf(action), out var i))
+        {
+            _held[i] = true;
+        }
+    }
 
     /// <summary>Works out every action from the frame's keys and pads. The engine calls it once a frame.</summary>
-    internal void Update(in FrameInput input)
+    /// <summary>Works out every action from the frame's keys and pads, at <paramref name="time"/> seconds of frame <paramref name="frame"/>.</summary>
+    internal void Update(in FrameInput input, int frame, float time)
     {
-        for (var a = 0; a < Actions; a++)
+        // Repeats go on only where the scene asked for them in the frame before.
+        var fresh = (long)frame - _repeatAskedFrame > 1;
+        _frame = frame;
+        for (var a = 0; a < _bindings.Length; a++)
         {
-            ref readonly var b = ref _bindings[a];
+            if (_bindings[a] is not { } b)
+            {
+                continue;
+            }
+
             var held = false;
             var down = false;
-            foreach (var k in b.Keys)
+            foreach (var k in b.KeySpan)
             {
                 held |= input.KeysHeld.Contains(k);
                 down |= input.KeysWentDown.Contains(k);
@@ -115,11 +196,11 @@ public sealed class ActionMap
                     down |= (pad.ButtonsWentDown & b.Buttons) != 0;
                     axisHeld = b.Axis switch
                     {
-                        PadAxisBinding.RightTrigger => pad.RightTrigger > AxisThreshold,
-                        PadAxisBinding.StickLeft => pad.LeftX < -AxisThreshold,
-                        PadAxisBinding.StickRight => pad.LeftX > AxisThreshold,
-                        PadAxisBinding.StickUp => pad.LeftY > AxisThreshold,
-                        PadAxisBinding.StickDown => pad.LeftY < -AxisThreshold,
+                        PadAxis.RightTrigger => pad.RightTrigger > AxisThreshold,
+                        PadAxis.StickLeft => pad.LeftX < -AxisThreshold,
+                        PadAxis.StickRight => pad.LeftX > AxisThreshold,
+                        PadAxis.StickUp => pad.LeftY > AxisThreshold,
+                        PadAxis.StickDown => pad.LeftY < -AxisThreshold,
                         _ => false,
                     };
                 }
@@ -130,8 +211,58 @@ public sealed class ActionMap
                 before = axisHeld;
             }
 
+            UpdateRepeat(a, b, held, held && (down || !_held[a] || fresh), time);
             _held[a] = held;
             _down[a] = down;
         }
+    }
+
+    // A tolerance for the sum of frame steps that should land on an interval.
+    private const double RepeatSlack = 0.001;
+
+    private void UpdateRepeat(int a, ActionBinding b, bool held, bool started, float time)
+    {
+        _repeated[a] = false;
+        if (b.RepeatInterval <= 0 || !held)
+        {
+            return;
+        }
+
+        if (started)
+        {
+            _heldSince[a] = time;
+            _nextRepeat[a] = double.NaN;
+            return;
+        }
+
+        if (time - _heldSince[a] < b.RepeatDelay)
+        {
+            return;
+        }
+
+        if (double.IsNaN(_nextRepeat[a]) || time >= _nextRepeat[a] - RepeatSlack)
+        {
+            _repeated[a] = true;
+            _nextRepeat[a] = (double.IsNaN(_nextRepeat[a]) ? time : _nextRepeat[a]) + b.RepeatInterval;
+        }
+    }
+
+    private bool RepeatIsAsked() => (long)_frame - _repeatAskedFrame is 0 or 1;
+
+    private static int IndexOf<TAction>(TAction action)
+        where TAction : unmanaged, Enum => Unsafe.SizeOf<TAction>() switch
+        {
+            1 => Unsafe.As<TAction, byte>(ref action),
+            2 => Unsafe.As<TAction, short>(ref action),
+            4 => Unsafe.As<TAction, int>(ref action),
+            _ => -1,
+        };
+
+    private ActionBinding? Bound(int i) => i >= 0 && i < _bindings.Length ? _bindings[i] : null;
+
+    private bool IsBound(int index, out int i)
+    {
+        i = index;
+        return Bound(index) is not null;
     }
 }

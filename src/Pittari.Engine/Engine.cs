@@ -32,7 +32,9 @@ public static class Engine
         // A game started afresh may run beside the one that was current, which is left as it is; a game that
         // carries on the current one's state replaces it, and its scene goes.
         var previous = _current.Value;
-        var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory);
+        var names = game?.Names ?? GameNames.Unnamed;
+        Trace.Enabled |= names.TraceWanted();
+        var context = new EngineContext(audio, screenWidth, screenHeight, dataDirectory, names: names);
         if (!resetGameState && previous is not null)
         {
             previous.World.DestroyAll();
@@ -168,7 +170,7 @@ public static class Engine
     {
         context.Clock.Advance(elapsed);
         context.SetInput(input);
-        context.Actions.Update(input);
+        context.Actions.Update(input, context.Clock.FrameCount, context.Clock.Time);
         context.Events.Process(context.World, input);
         context.World.RunBehaviours();
         context.Audio.Update();
@@ -213,6 +215,7 @@ public static class Engine
 
         context.World.DestroyAll();
         context.World = new World(name, context);
+        context.Actions.RestartRepeats();
         context.Clock.Restart();
         context.Events.Reset();
         scene.Instantiate(context.World);
@@ -228,4 +231,7 @@ public interface IGameModule
 
     /// <summary>Starts the game's own state afresh in the current context (<see cref="EngineContext.GameState"/>).</summary>
     void ResetState();
+
+    /// <summary>The game's product, folder and variable names.</summary>
+    GameNames Names => GameNames.Unnamed;
 }

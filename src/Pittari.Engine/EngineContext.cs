@@ -12,15 +12,19 @@ public sealed class EngineContext
     private FrameInput _input;
     private FontMetrics? _font;
 
-    public EngineContext(IAudioDevice? audio = null, int screenWidth = 1280, int screenHeight = 800, string? dataDirectory = null, string? resourceRoot = null)
+    public EngineContext(IAudioDevice? audio = null, int screenWidth = 1280, int screenHeight = 800, string? dataDirectory = null, string? resourceRoot = null, GameNames? names = null)
     {
+        Names = names ?? GameNames.Unnamed;
         Audio = audio ?? new RecordingAudioDevice();
         ScreenWidth = Math.Max(1, screenWidth);
         ScreenHeight = Math.Max(1, screenHeight);
-        DataDirectory = dataDirectory ?? Storage.DefaultDataDirectory();
+        DataDirectory = dataDirectory ?? Storage.DefaultDataDirectory(Names, Environment.GetEnvironmentVariable);
         Resources = new ResourceCache(resourceRoot ?? Platform.Resources.DefaultRoot);
         World = new World(string.Empty, this);
     }
+
+    /// <summary>The running game's names.</summary>
+    public GameNames Names { get; }
 
     /// <summary>The objects of the running engine scene.</summary>
     public World World { get; internal set; }

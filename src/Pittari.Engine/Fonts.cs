@@ -177,53 +177,10 @@ public static class Fonts
         return files.Length > 0 ? files[0] : null;
     }
 
-    /// <summary>
-    /// Every character the game can show: printable ASCII, the characters of the code's own texts
-    /// (fonts/charset.txt), and those of every text, template, scene and stage resource.
-    /// </summary>
+    /// <summary>Every character the game can show (see <see cref="Charset"/>).</summary>
     public static int[] CollectCodepoints() => CollectCodepoints(Resources.Root);
 
-    public static int[] CollectCodepoints(string resourceRoot)
-    {
-        var set = new SortedSet<int>();
-        for (var c = 32; c < 127; c++)
-        {
-            set.Add(c);
-        }
-
-        void AddText(string? s)
-        {
-            foreach (var r in (s ?? string.Empty).EnumerateRunes())
-            {
-                if (r.Value >= 32)
-                {
-                    set.Add(r.Value);
-                }
-            }
-        }
-
-        void AddFiles(string dir, string pattern)
-        {
-            var full = Path.Combine(resourceRoot, dir);
-            if (Directory.Exists(full))
-            {
-                foreach (var f in Directory.GetFiles(full, pattern))
-                {
-                    AddText(DataFileText.Read(f, out _));
-                }
-            }
-        }
-
-        var charset = Path.Combine(resourceRoot, "fonts", "charset.txt");
-        AddText(DataFileText.Read(charset, out _));
-
-        AddFiles("Text", "*.txt");
-        AddFiles("Prefabs", "*.json");
-        AddFiles("prefabs", "*.json");
-        AddFiles("scenes", "*.json");
-        AddFiles("stages", "*.json");
-        return set.ToArray();
-    }
+    public static int[] CollectCodepoints(string resourceRoot) => Charset.Collect(resourceRoot);
 
     /// <summary>
     /// Reads the font's metrics for the game's characters. A missing or damaged font file gives one clear
@@ -255,23 +212,24 @@ public static class Fonts
         static string Stamp(string? file) =>
             file is not null && File.Exists(file) ? $"{file}:{new FileInfo(file).Length}:{File.GetLastWriteTimeUtc(file).Ticks}" : "-";
 
-        return Stamp(FontFile(resourceRoot)) + "|" + Stamp(Path.Combine(resourceRoot, "fonts", "charset.txt"));
+        return Stamp(FontFile(resourceRoot)) + "|" + Stamp(Path.Combine(resourceRoot, Charset.CodeCharactersFile));
     }
 
     private static FontMetrics ReadMetrics(string resourceRoot)
     {
         var codepoints = CollectCodepoints(resourceRoot);
+        var product = Engine.Current.Names.Product;
         var file = FontFile(resourceRoot);
         if (file is null)
         {
-            Report("Pittari: the font (resources/fonts/*.ttf) is missing; texts are drawn in a plain stand-in face.");
+            Report($"{product}: the font (resources/fonts/*.ttf) is missing; texts are drawn in a plain stand-in face.");
             return FontMetrics.Fallback(BaseSize, codepoints);
         }
 
         var font = ReadFont(file, out var why);
         if (font is null)
         {
-            Report($"Pittari: the font {file} cannot be used ({why}); texts are drawn in a plain stand-in face.");
+            Report($"{product}: the font {file} cannot be used ({why}); texts are drawn in a plain stand-in face.");
             return FontMetrics.Fallback(BaseSize, codepoints);
         }
 

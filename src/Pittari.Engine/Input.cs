@@ -133,10 +133,12 @@ public static class Input
     public static bool GetKeyDown(Key key) => _frame.KeysWentDown.Contains(key);
 
     /// <summary>The action is held in this frame (by a key, a pad or an on-screen button).</summary>
-    public static bool GetAction(GameAction action) => Engine.Current.Actions.Held(action);
+    public static bool GetAction<TAction>(TAction action)
+        where TAction : unmanaged, Enum => Engine.Current.Actions.Held(action);
 
     /// <summary>The action was pressed in this frame: once per press, however long it is held.</summary>
-    public static bool GetActionDown(GameAction action) => Engine.Current.Actions.WentDown(action);
+    public static bool GetActionDown<TAction>(TAction action)
+        where TAction : unmanaged, Enum => Engine.Current.Actions.WentDown(action);
 
     /// <summary>The window has the focus (always, on the headless host unless a test says otherwise).</summary>
     public static bool focused => _frame.Focused;

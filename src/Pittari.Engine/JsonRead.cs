@@ -126,6 +126,33 @@ internal readonly struct JsonRead
         }
     }
 
+    /// <summary>The paths of the keys of this object that are not among <paramref name="known"/>, in file order.</summary>
+    public List<string> UnknownKeys(params string[] known)
+    {
+        var unknown = new List<string>();
+        foreach (var (key, value) in Properties())
+        {
+            if (Array.IndexOf(known, key) < 0)
+            {
+                unknown.Add(value.Path);
+            }
+        }
+
+        return unknown;
+    }
+
+    /// <summary>One trace line for each key of this object that is not among <paramref name="known"/>: it is passed over.</summary>
+    public void KnownKeys(params string[] known)
+    {
+        foreach (var path in UnknownKeys(known))
+        {
+            File.Report(path, UnknownKey);
+        }
+    }
+
+    /// <summary>What a trace line says of a key that is passed over.</summary>
+    public const string UnknownKey = "unknown key, passed over";
+
     /// <summary>True for an object; for anything else that is set, one trace line that names what is used instead.</summary>
     public bool Object(string instead = "the defaults")
     {

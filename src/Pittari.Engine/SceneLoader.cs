@@ -52,10 +52,12 @@ internal static class SceneLoader
         }
 
         var scene = new SceneDocument();
+        root.KnownKeys("name", "background", "objects");
         var bg = root["background"];
         if (bg.Exists)
         {
             bg.Object();
+            bg.KnownKeys("top", "bottom");
             var d = SceneBackground.Default;
             scene.Background = new SceneBackground(bg["top"].Color(d.Top) with { a = 1 }, bg["bottom"].Color(d.Bottom) with { a = 1 });
         }

@@ -17,42 +17,38 @@ public static class Storage
     public static bool HasDataDirectory => !string.IsNullOrEmpty(DataDirectory);
 
     /// <summary>
-    /// The per-user data folder by each system's convention, unless PITTARI_DATA_DIR says otherwise;
-    /// empty when there is no usable home folder.
-    /// </summary>
-    public static string DefaultDataDirectory() => DefaultDataDirectory(Environment.GetEnvironmentVariable);
-
-    /// <summary>
-    /// <see cref="DefaultDataDirectory()"/> for the environment <paramref name="environment"/> reads. A relative
+    /// The per-user data folder of the game named <paramref name="names"/> by each system's convention, unless
+    /// its DATA_DIR variable says otherwise; empty when there is no usable home folder. A relative
     /// XDG_DATA_HOME is ignored and a home folder must be absolute: either would put the saves under the
-    /// working folder.
+    /// working folder. <paramref name="environment"/> reads the environment.
     /// </summary>
-    public static string DefaultDataDirectory(Func<string, string?> environment)
+    public static string DefaultDataDirectory(GameNames names, Func<string, string?> environment)
     {
-        var fromEnv = environment("PITTARI_DATA_DIR");
+        var fromEnv = environment(names.Variable("DATA_DIR"));
         if (!string.IsNullOrEmpty(fromEnv))
         {
             return fromEnv;
         }
 
+        var folder = names.DataFolder;
         if (OperatingSystem.IsWindows())
         {
             var appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
-            return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, "Pittari") : string.Empty;
+            return Path.IsPathFullyQualified(appData) ? Path.Combine(appData, folder) : string.Empty;
         }
 
         var home = Absolute(environment("HOME"));
         if (OperatingSystem.IsMacOS())
         {
-            return home is null ? string.Empty : Path.Combine(home, "Library", "Application Support", "Pittari");
+            return home is null ? string.Empty : Path.Combine(home, "Library", "Application Support", folder);
         }
 
         if (Absolute(environment("XDG_DATA_HOME")) is { } xdg)
         {
-            return Path.Combine(xdg, "Pittari");
+            return Path.Combine(xdg, folder);
         }
 
-        return home is null ? string.Empty : Path.Combine(home, ".local", "share", "Pittari");
+        return home is null ? string.Empty : Path.Combine(home, ".local", "share", folder);
     }
 
     private static string? Absolute(string? path) => !string.IsNullOrEmpty(path) && Path.IsPathFullyQualified(path) ? path : null;

@@ -137,17 +137,19 @@ internal static class BuiltInComponents
 
     public static int Count => Table.Length;
 
-    /// <summary>Reads the built-in that <paramref name="key"/> names into its place in <paramref name="slots"/>; a key that names none is ignored.</summary>
-    public static void Read(string key, JsonRead value, BuiltIn?[] slots)
+    /// <summary>Reads the built-in that <paramref name="key"/> names into its place in <paramref name="slots"/>; false when it names none.</summary>
+    public static bool Read(string key, JsonRead value, BuiltIn?[] slots)
     {
         for (var i = 0; i < Table.Length; i++)
         {
             if (Table[i].Key == key)
             {
                 slots[i] = Table[i].Read(value);
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private sealed class Adds(Action<GameObject> add) : BuiltIn
@@ -166,6 +168,7 @@ internal static class BuiltInComponents
         public static BuiltIn Read(JsonRead s)
         {
             s.Object();
+            s.KnownKeys("image", "name", "ppu", "color");
             return new SpriteBuiltIn(s["image"].ResourceName(), s["name"].String(null), s["ppu"].Number(100, 0.01f, TemplateNode.MaxLength), s["color"].Color(Color.white));
         }
 
@@ -191,6 +194,7 @@ internal static class BuiltInComponents
         public static BuiltIn Read(JsonRead s)
         {
             s.Object();
+            s.KnownKeys("image", "color", "sliced", "raycast");
             return new ImageBuiltIn(s["image"].ResourceName(), s["color"].Color(Color.white), s["sliced"].Bool(true), s["raycast"].Bool(true));
         }
 
@@ -217,11 +221,13 @@ internal static class BuiltInComponents
         public static BuiltIn Read(JsonRead s)
         {
             s.Object();
+            s.KnownKeys("value", "size", "color", "align", "lineSpacing", "raycast", "bestFit", "outline");
             (Color, float)? outline = null;
             var o = s["outline"];
             if (o.Exists)
             {
                 o.Object();
+                o.KnownKeys("color", "distance");
                 outline = (o["color"].Color(Color.black), o["distance"].Number(2, 0, 100));
             }
 
@@ -261,6 +267,7 @@ internal static class BuiltInComponents
         public static BuiltIn Read(JsonRead s)
         {
             s.Object();
+            s.KnownKeys("orthographicSize");
             return new CameraBuiltIn(s["orthographicSize"].Number(250, 1, TemplateNode.MaxLength));
         }
 
@@ -272,6 +279,7 @@ internal static class BuiltInComponents
         public static BuiltIn Read(JsonRead s)
         {
             s.Object();
+            s.KnownKeys("loop", "volume", "clip");
             return new AudioBuiltIn(s["loop"].Bool(false), s["volume"].Number(1, 0, 1), s["clip"].ResourceName());
         }
 
@@ -366,7 +374,11 @@ internal sealed class TemplateNode
 
                     break;
                 default:
-                    BuiltInComponents.Read(key, v, n.BuiltIns);
+                    if (!BuiltInComponents.Read(key, v, n.BuiltIns))
+                    {
+                        v.File.Report(v.Path, JsonRead.UnknownKey);
+                    }
+
                     break;
             }
         }

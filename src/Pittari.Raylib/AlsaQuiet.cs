@@ -22,7 +22,7 @@ internal static unsafe partial class AlsaQuiet
 
     internal static void Install()
     {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1")
+        if (!OperatingSystem.IsLinux() || Trace.Enabled)
         {
             return;
         }

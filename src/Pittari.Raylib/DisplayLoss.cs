@@ -37,7 +37,7 @@ internal static unsafe partial class DisplayLoss
     private static int OnLost(IntPtr display)
     {
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        Console.Error.WriteLine($"Pittari: the display {name} went away (its X server ended or lost the connection); the game ends. Every save was already written.");
+        Console.Error.WriteLine($"{Engine.Current.Names.Product}: the display {name} went away (its X server ended or lost the connection); the game ends. Every save was already written.");
         Console.Error.Flush();
         Environment.Exit(1);
         return 0;

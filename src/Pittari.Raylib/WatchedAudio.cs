@@ -93,7 +93,7 @@ internal sealed class WatchedAudio(IAudioDevice device, Func<double> musicPlayed
 
     private void GoSilent()
     {
-        Console.Error.WriteLine("Pittari: the sound device stopped playing (its sound server went away); the game plays on silently.");
+        Console.Error.WriteLine($"{Engine.Current.Names.Product}: the sound device stopped playing (its sound server went away); the game plays on silently.");
         _silent = new SilentAudio();
         if (_musicSource is not null && _music is not null && !_musicSource.gameObject.IsDestroyed)
         {

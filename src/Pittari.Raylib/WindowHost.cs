@@ -15,7 +15,7 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>The game the window runs: its scripts and components.</summary>
     public IGameModule? Game { get; init; }
 
-    /// <summary>The persistent data folder; null for the per-user folder (or PITTARI_DATA_DIR).</summary>
+    /// <summary>The persistent data folder; null for the per-user folder (or the game's DATA_DIR variable).</summary>
     public string? DataDirectory { get; init; }
 
     /// <summary>Where the window opens on the desktop (its top-left corner); null lets the system place it.</summary>
@@ -97,13 +97,15 @@ public static class WindowHost
     /// <summary>Runs until the window is closed. Returns the process exit code.</summary>
     public static int Run(WindowOptions options)
     {
+        var names = options.Game?.Names ?? GameNames.Unnamed;
         if (WhyNoDisplay() is { } why)
         {
-            Console.Error.WriteLine($"Pittari cannot open its window: {why}.");
+            Console.Error.WriteLine($"{names.Product} cannot open its window: {why}.");
             return 1;
         }
 
-        var traceStartup = Environment.GetEnvironmentVariable("PITTARI_TRACE") == "1";
+        var traceStartup = names.TraceWanted();
+        Trace.Enabled |= traceStartup;
         void P(string what)
         {
             if (traceStartup)
@@ -154,10 +156,10 @@ public static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
         Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
         GlWarmUp.Start(DisplayCheck.TakeConnection());
-        Raylib.InitWindow(width, height, "Pittari");
+        Raylib.InitWindow(width, height, names.Product);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Pittari cannot open its window: the display did not accept an OpenGL window.");
+            Console.Error.WriteLine($"{names.Product} cannot open its window: the display did not accept an OpenGL window.");
             return 1;
         }
 
@@ -196,7 +198,7 @@ public static class WindowHost
         context.Host.IsFullscreen = options.Fullscreen;
         GlWarmUp.Finish();
         ComposeTable.Restore();
-        SetIcon(root);
+        SetIcon(root, names.IconStem);
 
         renderer.FinishPreload();
         if (firstStep is null)
@@ -387,7 +389,6 @@ public static class WindowHost
         return 0;
     }
 
-    /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
     /// <summary>The CPU time of the whole process, the drawing driver's threads included.</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     internal static TimeSpan CpuTime()
@@ -404,12 +405,13 @@ public static class WindowHost
         return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
-    private static unsafe void SetIcon(string resourceRoot)
+    /// <summary>The game's icon on the window, at the sizes a title bar and a task switcher show; none when the files are missing.</summary>
+    private static unsafe void SetIcon(string resourceRoot, string stem)
     {
         var images = new List<Image>();
         foreach (var size in (int[])[16, 32, 48, 64])
         {
-            var file = Path.Combine(resourceRoot, "icon", $"pittari-{size}.png");
+            var file = Path.Combine(resourceRoot, "icon", $"{stem}-{size}.png");
             if (File.Exists(file) && Raylib.LoadImage(file) is { Data: not null } image)
             {
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
@@ -480,7 +482,7 @@ public static class WindowHost
             return (device, watch);
         }
 
-        Console.Error.WriteLine("Pittari: no audio device found, playing silently.");
+        Console.Error.WriteLine($"{Engine.Current.Names.Product}: no audio device found, playing silently.");
         late.Attach(new SilentAudio());
         return null;
     }

@@ -31,27 +31,7 @@ internal sealed class GameRun
     internal int trainType;
 
     // GameSettings: as read when the run started, and as the player changed them since.
-    internal int musicVolume = GameSettings.VOLUME_MAX;
-    internal int effectsVolume = GameSettings.VOLUME_MAX;
-    internal bool fullscreen;
-    internal bool keyGuide = true;
-    internal bool stopAssist;
-    internal bool detailedResults;
-    internal bool extraSounds;
-    internal bool shortStopHintSeen;
-    internal (int X, int Y, int Width, int Height)? windowBounds;
-
-    // Tools.Input: the menu's key repeat, and the frame and the scene of its last check (far from any frame when it never ran).
-    internal int lastStickX;
-    internal int lastStickY;
-    internal float pushXStartTime;
-    internal float pushYStartTime;
-    internal int repeatingStickX;
-    internal int repeatingStickY;
-    internal float KEY_REPEAT_START_TIME = 0.4f;
-    internal int repeatingCount;
-    internal int repeatCheckedFrame = int.MinValue;
-    internal WeakReference<World>? repeatWorld;
+    internal Settings settings = Settings.Defaults;
 
     // Tools.Screen
     internal float gameAreaLeftX;
@@ -93,7 +73,7 @@ internal sealed class GameRun
     internal readonly Dictionary<string, string> sePaths = new();
 
     // StageDataManager: the stage files of the resource folder stageDataRoot, as this run found them.
-    internal StageData?[] stageData = new StageData?[StageDataManager.StageMax];
+    internal StageData?[] stageData = [];
     internal string? stageDataRoot;
 
     internal GameMain? gameMain;

@@ -12,10 +12,13 @@ public sealed class GameSetup : IGameModule
     /// <summary>The game as an engine module.</summary>
     public static GameSetup Module { get; } = new();
 
+    public GameNames Names => Storage.Names;
+
     public void Register(EngineContext context)
     {
         // Before any scene, so that whichever one starts plays at the player's volumes and the window
         // host finds the saved window before it opens one.
+        GameBindings.bind(context.Actions);
         GameSettings.load();
         Tools.removeLeftoverTemporaries();
         GameScripts.Register();

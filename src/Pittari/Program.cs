@@ -36,6 +36,7 @@ public static class Program
     {
         // First of all, so that the threads the runtime starts (the JIT's, under it) share the one C heap.
         WindowHost.PrepareProcess();
+        Trace.Enabled = Storage.Names.TraceWanted();
         return Run(args, Environment.GetEnvironmentVariable, WindowHost.Run);
     }
 

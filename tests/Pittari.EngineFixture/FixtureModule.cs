@@ -10,6 +10,9 @@ public sealed class FixtureModule : IGameModule
     /// <summary>Where the fixture's scene file is, beside the fixture's assembly.</summary>
     public static string SceneFolder => Path.Combine(Path.GetDirectoryName(typeof(FixtureModule).Assembly.Location)!, "fixture-scenes");
 
+    /// <summary>The engine's self-check goes by the game's own names: its window is found by them.</summary>
+    public GameNames Names => Pittari.Storage.Names;
+
     public void Register(EngineContext context) => context.Components.Register("EngineFixture", _ => new EngineFixture());
 
     public void ResetState()

@@ -1,6 +1,7 @@
 using Pittari;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Storage = Pittari.Storage;
 
 /// <summary>
 /// One copy of the game on a shared data folder, driven line by line from stdin; every command answers

@@ -4,6 +4,7 @@
 //        Pittari.SaveStress <data folder> copy
 using Pittari;
 using Pittari.Platform;
+using Storage = Pittari.Storage;
 
 if (args.Length == 2 && args[1] == "copy")
 {

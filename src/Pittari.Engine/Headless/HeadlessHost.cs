@@ -35,7 +35,8 @@ public class HeadlessHost : IDisposable
     {
         if (dataDir is null)
         {
-            _ownedDataDir = Path.Combine(Path.GetTempPath(), "pittari-headless-" + Guid.NewGuid().ToString("N"));
+            var stem = (game?.Names ?? GameNames.Unnamed).DataFolder.ToLowerInvariant();
+            _ownedDataDir = Path.Combine(Path.GetTempPath(), stem + "-headless-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(_ownedDataDir);
             dataDir = _ownedDataDir;
         }

@@ -28,7 +28,7 @@ public class Global
         set => GameRun.Current.trainType = value;
     }
 
-    public const int STAGE_MAX = StageDataManager.StageMax;
+    public static int STAGE_MAX => StageDataManager.StageMax;
     public const int FRAME_RATE = 30;
     public const string PLAYDATA_FILE = "PlayData";
     public const int SAVE_DATA_VERSION = 1;

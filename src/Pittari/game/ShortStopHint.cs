@@ -61,7 +61,7 @@ public class ShortStopHint
     /// <summary>Whether a rest short of the platform now should bring the hint.</summary>
     public static bool mayShow() => GameRun.Current.shortStopHintShowings switch
     {
-        0 => !GameSettings.shortStopHintSeen,
+        0 => !GameSettings.current.ShortStopHintSeen,
         1 => GameRun.Current.stagesBegun > GameRun.Current.firstShownStage && GameRun.Current.stagesBegun <= STAGES_WITH_REMINDER,
         _ => false,
     };
@@ -79,9 +79,9 @@ public class ShortStopHint
         frameObj.SetActive(true);
         textObj.SetActive(true);
         place(argTopY);
-        if (!GameSettings.shortStopHintSeen)
+        if (!GameSettings.current.ShortStopHintSeen)
         {
-            GameSettings.shortStopHintSeen = true;
+            GameSettings.current = GameSettings.current with { ShortStopHintSeen = true };
             GameSettings.save();
         }
     }

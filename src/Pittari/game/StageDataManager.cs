@@ -4,13 +4,17 @@ using Pittari.Platform;
 namespace Pittari;
 
 /// <summary>
-/// The stage table, read from the files "stages/stage" + number + ".json" of the resources on first use. A
-/// missing or damaged file drops its stage with one trace line; the others play.
+/// The stage table, read from the files "stages/stage" + number + ".json" of the resources on first use.
+/// Every such file present is a line, numbered from 0 up to the highest number found (so a new line is one
+/// more file). A number missing below that, or a damaged file, drops its stage with one trace line; the
+/// others play.
 /// </summary>
 public class StageDataManager
 {
-    public const int StageMax = 5;
     public const string STAGE_FOLDER = "stages/";
+
+    /// <summary>Stage files numbered this or higher are passed over: each line has a ranking file of its own.</summary>
+    public const int LINE_LIMIT = 64;
     public const int STATION_MIN = 2;
     public const int STATION_LIMIT = 16;
     public const int SCENERY_LIMIT = 8;
@@ -35,20 +39,30 @@ public class StageDataManager
     {
     }
 
+    /// <summary>How many lines there are: one more than the highest stage file's number.</summary>
+    public static int StageMax
+    {
+        get
+        {
+            ensureLoaded();
+            return GameRun.Current.stageData.Length;
+        }
+    }
+
     /// <summary>
     /// The stage of that number; a dropped or unknown number answers with the first stage that loaded, so a
     /// scene started on it still plays (its results still go to the ranking of the number asked for).
     /// </summary>
     public static StageData getStageData(int index)
     {
-        var run = GameRun.Current;
         ensureLoaded();
-        if (index >= 0 && index < StageMax && run.stageData[index] is { } stage)
+        var stageData = GameRun.Current.stageData;
+        if (index >= 0 && index < stageData.Length && stageData[index] is { } stage)
         {
             return stage;
         }
 
-        foreach (var s in run.stageData)
+        foreach (var s in stageData)
         {
             if (s is not null)
             {
@@ -62,17 +76,19 @@ public class StageDataManager
     public static bool isPlayable(int index)
     {
         ensureLoaded();
-        return index >= 0 && index < StageMax && GameRun.Current.stageData[index] is not null;
+        var stageData = GameRun.Current.stageData;
+        return index >= 0 && index < stageData.Length && stageData[index] is not null;
     }
 
     /// <summary>The numbers of the stages that loaded, in order.</summary>
     public static List<int> getPlayableStages()
     {
         ensureLoaded();
+        var stageData = GameRun.Current.stageData;
         var list = new List<int>();
-        for (var i = 0; i < StageMax; i++)
+        for (var i = 0; i < stageData.Length; i++)
         {
-            if (GameRun.Current.stageData[i] is not null)
+            if (stageData[i] is not null)
             {
                 list.Add(i);
             }
@@ -85,10 +101,11 @@ public class StageDataManager
     public static string[] getStageNames()
     {
         ensureLoaded();
-        var names = new string[StageMax];
-        for (var i = 0; i < StageMax; i++)
+        var stageData = GameRun.Current.stageData;
+        var names = new string[stageData.Length];
+        for (var i = 0; i < names.Length; i++)
         {
-            names[i] = GameRun.Current.stageData[i]?.name ?? string.Empty;
+            names[i] = stageData[i]?.name ?? string.Empty;
         }
 
         return names;
@@ -132,8 +149,8 @@ public class StageDataManager
 
     private static StageData?[] readFolder(string root)
     {
-        var read = new StageData?[StageMax];
-        for (var i = 0; i < StageMax; i++)
+        var read = new StageData?[countLines(root)];
+        for (var i = 0; i < read.Length; i++)
         {
             var file = fileName(i);
             if (DataFileText.Read(Path.Combine(root, file), FILE_MAX_BYTES, out var fault) is not { } json)
@@ -148,23 +165,68 @@ public class StageDataManager
         return read;
     }
 
+    /// <summary>One more than the highest number of a "stageN.json" in the resources' stage folder; 0 without any.</summary>
+    private static int countLines(string root)
+    {
+        var count = 0;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(Path.Combine(root, STAGE_FOLDER), "stage*.json"))
+            {
+                var digits = Path.GetFileName(path)["stage".Length..^".json".Length];
+                if (digits.Length == 0 || digits.Length > 1 && digits[0] == '0' || !digits.All(char.IsAsciiDigit))
+                {
+                    continue;
+                }
+
+                if (digits.Length > 2 || int.Parse(digits, CultureInfo.InvariantCulture) >= LINE_LIMIT)
+                {
+                    Tools.trace("[Stage] " + STAGE_FOLDER + Path.GetFileName(path) + " passed over: lines are numbered below " + LINE_LIMIT.ToString(CultureInfo.InvariantCulture));
+                    continue;
+                }
+
+                count = Math.Max(count, int.Parse(digits, CultureInfo.InvariantCulture) + 1);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Tools.trace("[Stage] " + STAGE_FOLDER + " can't be listed: " + e.Message);
+        }
+
+        if (count == 0)
+        {
+            Tools.trace("[Stage] no stage files in " + STAGE_FOLDER);
+        }
+
+        return count;
+    }
+
     internal static string fileName(int number) => STAGE_FOLDER + "stage" + number.ToString(CultureInfo.InvariantCulture) + ".json";
 
-    /// <summary>A stage from its file's text, or null with one trace line that names the first fault.</summary>
+    /// <summary>
+    /// A stage from its file's text, or null with one trace line that names the first fault. A stage that
+    /// loads gives one trace line for each key it does not know (a misspelt one is passed over).
+    /// </summary>
     internal static StageData? parse(int number, string file, string json)
     {
-        var fault = read(number, file, json, out var stage);
+        var unknown = new List<string>();
+        var fault = read(number, file, json, unknown, out var stage);
         if (fault is not null)
         {
             Tools.trace("[Stage] " + file + " dropped: " + fault);
             return null;
         }
 
+        foreach (var path in unknown)
+        {
+            Tools.trace("[Stage] " + file + ": " + path + ": " + JsonRead.UnknownKey);
+        }
+
         stage.fileHash = ReplayFile.hashOf(json);
         return stage;
     }
 
-    private static string? read(int number, string file, string json, out StageData stage)
+    private static string? read(int number, string file, string json, List<string> unknown, out StageData stage)
     {
         stage = new StageData { number = number };
 
@@ -181,6 +243,8 @@ public class StageDataManager
         {
             return "not an object";
         }
+
+        unknown.AddRange(root.UnknownKeys("name", "stations", "landscape", "music"));
 
         if (text(root["name"]) is not { } name)
         {
@@ -202,6 +266,8 @@ public class StageDataManager
             {
                 return path + ": expected an object";
             }
+
+            unknown.AddRange(item.UnknownKeys("name", "distance"));
 
             if (text(item["name"]) is not { } stationName)
             {
@@ -240,6 +306,8 @@ public class StageDataManager
         {
             return "landscape: expected an object";
         }
+
+        unknown.AddRange(landscape.UnknownKeys("background", "sky", "ground", "scenery", "station", "platform", "board", "boardText"));
 
         if (landscape["background"].ResourceName() is not { Length: > 0 } background)
         {

@@ -26,6 +26,8 @@ public sealed class HeadlessGame : HeadlessHost
 
     private sealed class Both(IGameModule first, IGameModule second) : IGameModule
     {
+        public GameNames Names => first.Names;
+
         public void Register(EngineContext context)
         {
             first.Register(context);

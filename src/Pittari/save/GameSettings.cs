@@ -10,59 +10,59 @@ public static class GameSettings
 {
     public const int VOLUME_MAX = Settings.VolumeMax;
 
+    /// <summary>The settings as the player has them now; a new setting is a property of <see cref="Settings"/>.</summary>
+    public static Settings current
+    {
+        get => GameRun.Current.settings;
+        set => GameRun.Current.settings = value;
+    }
+
     /// <summary>Music volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int musicVolume
     {
-        get => GameRun.Current.musicVolume;
-        set => GameRun.Current.musicVolume = Math.Clamp(value, 0, VOLUME_MAX);
+        get => current.MusicVolume;
+        set => current = current with { MusicVolume = Math.Clamp(value, 0, VOLUME_MAX) };
     }
 
     /// <summary>Sound-effect volume, 0 … <see cref="VOLUME_MAX"/>.</summary>
     public static int effectsVolume
     {
-        get => GameRun.Current.effectsVolume;
-        set => GameRun.Current.effectsVolume = Math.Clamp(value, 0, VOLUME_MAX);
+        get => current.EffectsVolume;
+        set => current = current with { EffectsVolume = Math.Clamp(value, 0, VOLUME_MAX) };
     }
 
     public static bool fullscreen
     {
-        get => GameRun.Current.fullscreen;
-        set => GameRun.Current.fullscreen = value;
+        get => current.Fullscreen;
+        set => current = current with { Fullscreen = value };
     }
 
     /// <summary>The stage buttons show their keys and pad buttons beside the touch instructions.</summary>
     public static bool keyGuide
     {
-        get => GameRun.Current.keyGuide;
-        set => GameRun.Current.keyGuide = value;
+        get => current.KeyGuide;
+        set => current = current with { KeyGuide = value };
     }
 
     /// <summary>A stage shows the distance to the stopping point and marks what is to be lined up.</summary>
     public static bool stopAssist
     {
-        get => GameRun.Current.stopAssist;
-        set => GameRun.Current.stopAssist = value;
+        get => current.StopAssist;
+        set => current = current with { StopAssist = value };
     }
 
     /// <summary>Stops name their offset in metres, a stop short gets a hint, the result shows the total large.</summary>
     public static bool detailedResults
     {
-        get => GameRun.Current.detailedResults;
-        set => GameRun.Current.detailedResults = value;
+        get => current.DetailedResults;
+        set => current = current with { DetailedResults = value };
     }
 
     /// <summary>An arrival chime, a fanfare for a new train and a start call.</summary>
     public static bool extraSounds
     {
-        get => GameRun.Current.extraSounds;
-        set => GameRun.Current.extraSounds = value;
-    }
-
-    /// <summary>The hint on going on after resting short of a platform has been shown; it is not shown in later runs.</summary>
-    public static bool shortStopHintSeen
-    {
-        get => GameRun.Current.shortStopHintSeen;
-        set => GameRun.Current.shortStopHintSeen = value;
+        get => current.ExtraSounds;
+        set => current = current with { ExtraSounds = value };
     }
 
     /// <summary>
@@ -71,8 +71,8 @@ public static class GameSettings
     /// </summary>
     public static (int X, int Y, int Width, int Height)? windowBounds
     {
-        get => GameRun.Current.windowBounds;
-        set => GameRun.Current.windowBounds = value is { } b ? Settings.ClampWindow(b) : null;
+        get => current.Window;
+        set => current = current with { Window = value is { } b ? Settings.ClampWindow(b) : null };
     }
 
     /// <summary>Reads settings.json (the player's copy over the packager's) and applies what it holds.</summary>
@@ -115,18 +115,7 @@ public static class GameSettings
     {
         try
         {
-            var values = new Settings
-            {
-                MusicVolume = musicVolume,
-                EffectsVolume = effectsVolume,
-                Fullscreen = fullscreen,
-                KeyGuide = keyGuide,
-                StopAssist = stopAssist,
-                DetailedResults = detailedResults,
-                ExtraSounds = extraSounds,
-                ShortStopHintSeen = shortStopHintSeen,
-                Window = windowBounds,
-            };
+            var values = current;
             if (!saveLocked(values))
             {
                 Tools.noticeSaveFailure();
@@ -166,16 +155,10 @@ public static class GameSettings
 
     internal static void resetState() => take(Settings.Defaults);
 
-    private static void take(Settings settings)
+    private static void take(Settings settings) => current = settings with
     {
-        musicVolume = settings.MusicVolume;
-        effectsVolume = settings.EffectsVolume;
-        fullscreen = settings.Fullscreen;
-        keyGuide = settings.KeyGuide;
-        stopAssist = settings.StopAssist;
-        detailedResults = settings.DetailedResults;
-        extraSounds = settings.ExtraSounds;
-        shortStopHintSeen = settings.ShortStopHintSeen;
-        windowBounds = settings.Window;
-    }
+        MusicVolume = Math.Clamp(settings.MusicVolume, 0, VOLUME_MAX),
+        EffectsVolume = Math.Clamp(settings.EffectsVolume, 0, VOLUME_MAX),
+        Window = settings.Window is { } b ? Settings.ClampWindow(b) : null,
+    };
 }

@@ -162,7 +162,7 @@ public static partial class Tools
         }
 
         removeLeftoverTemporaries(getFolderPath(), "*" + ReplacingFileStream.TEMP_SUFFIX);
-        removeLeftoverTemporaries(Storage.DataDirectory, Settings.FileName + ".*" + ReplacingFileStream.TEMP_SUFFIX);
+        removeLeftoverTemporaries(Storage.DataDirectory, AtomicFile.TemporariesOf(Settings.FileName));
         removeLeftoverTemporaries(ReplayStore.folderPath, "*" + ReplacingFileStream.TEMP_SUFFIX);
     }
 

@@ -38,18 +38,22 @@ public class UISettingsWindow : UIBase
     private const float WIDE_BUTTON_WIDTH = 160;
     private const float BUTTON_HEIGHT = 42;
 
-    private static readonly string[] LABELS = { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示", "停車アシスト", "くわしい停車結果", "追加の効果音" };
-
-    // One line under each label: what the row changes. Short enough for the room left of the row's buttons.
-    private static readonly string[] DESCRIPTIONS =
+    // Each row above the close button: its label, one line under it on what it changes (short enough for
+    // the room left of the row's buttons) and, for an on/off row, how it reads and flips. A new setting
+    // the player turns on and off is one more row here.
+    private static readonly Row[] ROWS =
     {
-        "BGMの音の大きさ",
-        "ボタンや列車の音の大きさ",
-        "画面いっぱいに表示します",
-        "ボタンにキーとパッドの名前を表示",
-        "止まる位置までのきょりと目印を表示",
-        "止まった位置のずれなどを表示",
-        "到着チャイムや汽笛を鳴らします",
+        new("おんがく", "BGMの音の大きさ"),
+        new("こうかおん", "ボタンや列車の音の大きさ"),
+        new("フルスクリーン", "画面いっぱいに表示します", () => GameSettings.fullscreen, on =>
+        {
+            GameSettings.fullscreen = on;
+            GameSettings.applyFullscreen();
+        }),
+        new("ボタンのキー表示", "ボタンにキーとパッドの名前を表示", () => GameSettings.keyGuide, on => GameSettings.keyGuide = on),
+        new("停車アシスト", "止まる位置までのきょりと目印を表示", () => GameSettings.stopAssist, on => GameSettings.stopAssist = on),
+        new("くわしい停車結果", "止まった位置のずれなどを表示", () => GameSettings.detailedResults, on => GameSettings.detailedResults = on),
+        new("追加の効果音", "到着チャイムや汽笛を鳴らします", () => GameSettings.extraSounds, on => GameSettings.extraSounds = on),
     };
 
     // The label stands in the upper part of its row, its description in the lower.
@@ -92,8 +96,8 @@ public class UISettingsWindow : UIBase
 
         for (var row = 0; row < ROW_CLOSE; row++)
         {
-            labelObjs[row] = createText(LABELS[row]);
-            descriptionObjs[row] = createText(DESCRIPTIONS[row]);
+            labelObjs[row] = createText(ROWS[row].label);
+            descriptionObjs[row] = createText(ROWS[row].description);
             descriptionObjs[row].name = "settingDescription";
             if (descriptionObjs[row].GetComponent<UIText>() is { } description)
             {
@@ -188,8 +192,8 @@ public class UISettingsWindow : UIBase
                 case ROW_MUSIC or ROW_EFFECTS:
                     step(cursor, horizontal);
                     break;
-                case ROW_FULLSCREEN or ROW_KEY_GUIDE or ROW_STOP_ASSIST or ROW_DETAILED_RESULTS or ROW_EXTRA_SOUNDS:
-                    press(cursor);
+                case var row when switchOf(row) is not null:
+                    press(row);
                     break;
             }
         }
@@ -224,31 +228,18 @@ public class UISettingsWindow : UIBase
     /// <summary>Flips an on/off row; true for the close row.</summary>
     private bool press(int row)
     {
-        switch (row)
+        if (row == ROW_CLOSE)
         {
-            case ROW_FULLSCREEN:
-                GameSettings.fullscreen = !GameSettings.fullscreen;
-                GameSettings.applyFullscreen();
-                break;
-            case ROW_KEY_GUIDE:
-                GameSettings.keyGuide = !GameSettings.keyGuide;
-                break;
-            case ROW_STOP_ASSIST:
-                GameSettings.stopAssist = !GameSettings.stopAssist;
-                break;
-            case ROW_DETAILED_RESULTS:
-                GameSettings.detailedResults = !GameSettings.detailedResults;
-                break;
-            case ROW_EXTRA_SOUNDS:
-                GameSettings.extraSounds = !GameSettings.extraSounds;
-                break;
-            case ROW_CLOSE:
-                SoundManager.playSe("done");
-                return true;
-            default:
-                return false;
+            SoundManager.playSe("done");
+            return true;
         }
 
+        if (switchOf(row) is not { } flip)
+        {
+            return false;
+        }
+
+        flip.set!(!flip.get!());
         GameSettings.save();
         showValues();
         SoundManager.playSe("done");
@@ -265,13 +256,18 @@ public class UISettingsWindow : UIBase
     {
         GOH.setText(valueObjs[ROW_MUSIC]!, GameSettings.musicVolume.ToString(CultureInfo.InvariantCulture));
         GOH.setText(valueObjs[ROW_EFFECTS]!, GameSettings.effectsVolume.ToString(CultureInfo.InvariantCulture));
-        showSwitch(ROW_FULLSCREEN, GameSettings.fullscreen);
-        showSwitch(ROW_KEY_GUIDE, GameSettings.keyGuide);
-        showSwitch(ROW_STOP_ASSIST, GameSettings.stopAssist);
-        showSwitch(ROW_DETAILED_RESULTS, GameSettings.detailedResults);
-        showSwitch(ROW_EXTRA_SOUNDS, GameSettings.extraSounds);
+        for (var row = 0; row < ROWS.Length; row++)
+        {
+            if (switchOf(row) is { } flip)
+            {
+                showSwitch(row, flip.get!());
+            }
+        }
+
         relocate();
     }
+
+    private static Row? switchOf(int row) => row >= 0 && row < ROWS.Length && ROWS[row].get is not null ? ROWS[row] : null;
 
     private void showSwitch(int row, bool on)
     {
@@ -343,6 +339,9 @@ public class UISettingsWindow : UIBase
     }
 
     public override float getWidth() => WIDTH;
+
+    private sealed record Row(string label, string description, Func<bool>? get = null, Action<bool>? set = null);
+
 
     public override float getHeight() => HEIGHT;
 

@@ -8,9 +8,9 @@ namespace Pittari.Tests.EngineTests;
 public class FontCoverageTests
 {
     // String and character literals of the C# sources (comments do not reach the screen).
-    private static readonly System.Text.RegularExpressions.Regex Literal = new("\"(?:[^\"\\\\\\n]|\\\\.)*\"|'(?:[^'\\\\\\n]|\\\\.)'");
+    private static readonly System.Text.RegularExpressions.Regex Literal = Charset.Literal;
 
-    /// <summary>Every character of the game's own texts: code literals, text resources, templates and scenes.</summary>
+    /// <summary>Every character of the game's own texts: code literals and every resource the atlas reads (texts, templates, scenes, stages).</summary>
     private static SortedSet<int> ShippedCharacters()
     {
         var chars = new SortedSet<int>();
@@ -37,15 +37,13 @@ public class FontCoverageTests
             }
         }
 
-        foreach (var dir in new[] { "Text", "Prefabs", "prefabs", "scenes" })
+        // Every text and data file, wherever it lies; the font's folder holds only its licence and the list made from the code.
+        foreach (var file in Directory.EnumerateFiles(RepoPaths.SourceResources, "*", SearchOption.AllDirectories))
         {
-            var full = Path.Combine(RepoPaths.SourceResources, dir);
-            if (Directory.Exists(full))
+            var folder = Path.GetFileName(Path.GetDirectoryName(file));
+            if (Path.GetExtension(file) is ".txt" or ".json" && folder != "fonts")
             {
-                foreach (var file in Directory.EnumerateFiles(full))
-                {
-                    Add(File.ReadAllText(file, Encoding.UTF8));
-                }
+                Add(File.ReadAllText(file, Encoding.UTF8));
             }
         }
 

@@ -244,5 +244,77 @@ public sealed class StageFileTests : TitleTest
         }
     }
 
+    [Theory]
+    [InlineData("nmae", "\"x\"", "nmae")]
+    [InlineData("stations/1/distnce", "1", "stations[1].distnce")]
+    [InlineData("landscape/platfrom", "\"platform\"", "landscape.platfrom")]
+    public void AnUnknownKeyIsOneTraceLineAndTheLineStillLoads(string key, string json, string path)
+    {
+        startTitle();
+        var stage = StageDataManager.parse(9, "stages/stage9.json", Damaged(key, json));
+
+        Assert.Equal(("テスト", 900, new StageData().platform), (stage!.name, stage.stationData[1].distance, stage.platform));
+        Assert.Equal(new[] { "[Stage] stages/stage9.json: " + path + ": unknown key, passed over" }, stageLines);
+    }
+
+    /// <summary>The stage files added to a copy of the resources, the lines the stage menu then lists, and the trace.</summary>
+    public static TheoryData<string[], int, string[], string[]> AddedFiles => new()
+    {
+        { ["stage5.json"], 6, ["草原", "海辺", "山岳", "都会", "雪原", "テスト", "戻る"], [] },
+        { ["stage7.json"], 8, ["草原", "海辺", "山岳", "都会", "雪原", "テスト", "戻る"], ["[Stage] stages/stage5.json dropped: missing", "[Stage] stages/stage6.json dropped: missing"] },
+        { ["stage05.json", "stage64.json", "stageX.json"], 5, ["草原", "海辺", "山岳", "都会", "雪原", "戻る"], ["[Stage] stages/stage64.json passed over: lines are numbered below 64"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(AddedFiles))]
+    public void ANewLineIsOneMoreStageFileWithItsOwnRanking(string[] files, int count, string[] menu, string[] lines)
+    {
+        var original = Resources.Root;
+        var copy = Path.Combine(Path.GetTempPath(), "pittari-stages-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(copy, Path.GetRelativePath(original, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+
+            foreach (var file in files)
+            {
+                File.WriteAllText(Path.Combine(copy, "stages", file), Good);
+            }
+
+            Resources.Root = copy;
+            var number = count - 1;
+            writeSaved("rankingData" + number, Save.SaveFolder.rankingFile(new[] { (4321, 1, 0, 638452388960000000L) }));
+
+            startTitle();
+            choose("すたーと");
+            game.Step();
+            var entries = menuTexts().Select(t => t.Split("  ")[0]).ToArray();
+            Assert.Equal(menu, entries);
+            Assert.Equal(lines, stageLines);
+            Assert.Equal(count, StageDataManager.StageMax);
+            if (count == 5)
+            {
+                return;
+            }
+
+            // Its best comes from its own ranking file, and it plays.
+            var label = menuTexts()[5];
+            Assert.Equal("テスト  ベスト4321", label);
+            choose(label);
+            game.Step();
+            Assert.Equal(("GameScene", number), (game.SceneName, Global.stage));
+            Assert.Equal("bg_umibe", HeadlessGame.View(Driver.Main.getBGController().getBGImage(0).sceneObject).ImageName);
+        }
+        finally
+        {
+            Resources.Root = original;
+            Directory.Delete(copy, true);
+        }
+    }
+
     private static IEnumerable<GameObject> all(GameObject o) => o.children.SelectMany(all).Prepend(o);
 }
