@@ -65,6 +65,13 @@ public static class GameSettings
         set => current = current with { ExtraSounds = value };
     }
 
+    /// <summary>The see-through train of the line's best run.</summary>
+    public static bool ghost
+    {
+        get => current.Ghost;
+        set => current = current with { Ghost = value };
+    }
+
     /// <summary>
     /// The window's place and size on the desktop when not full screen, as last saved; null when never saved.
     /// The window host reads it at start and sets it (with <see cref="fullscreen"/>) before <see cref="save"/> at exit.

@@ -79,6 +79,10 @@ public sealed record Settings
     [Setting("shortStopHintSeen", AddedOnceChanged = true)]
     public bool ShortStopHintSeen { get; init; }
 
+    /// <summary>A see-through train driven by the line's best replay runs behind the player's train.</summary>
+    [Setting("ghost", AddedOnceChanged = true)]
+    public bool Ghost { get; init; }
+
     /// <summary>A window of at least 320 × 200, at most 16384 a side, not unreasonably far off the desktop.</summary>
     public static (int X, int Y, int Width, int Height) ClampWindow((int X, int Y, int Width, int Height) bounds) => WindowLimits.Clamp(bounds);
 
