@@ -63,7 +63,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
 
     private static FontParts? RasteriseFont(string resourceRoot)
     {
-        var metrics = Fonts.LoadMetrics(resourceRoot);
+        var metrics = Fonts.LoadMetrics(resourceRoot, out var fontData);
         var atlas = new Image
         {
             Width = metrics.AtlasWidth,
@@ -77,7 +77,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
         if (metrics.FontFile is { } file)
         {
             // The file passed the engine's checks, so raylib's rasteriser only sees a sound font.
-            var data = File.ReadAllBytes(file);
+            var data = fontData ?? File.ReadAllBytes(file);
             var codepoints = metrics.Codepoints;
             GlyphInfo* glyphs;
             fixed (byte* d = data)
