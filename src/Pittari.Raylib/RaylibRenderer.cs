@@ -58,7 +58,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     /// </summary>
     public void BeginFont(string resourceRoot)
     {
-        _fontParts = Task.Run(() => RasteriseFont(resourceRoot));
+        _fontParts = Task.Run(() =>
+        {
+            var parts = RasteriseFont(resourceRoot);
+
+            // The font file's bytes are garbage now, megabytes the collector would otherwise keep for the whole
+            // run: given back here, while the window opens on the main thread, they are gone before the first frame.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return parts;
+        });
     }
 
     private static FontParts? RasteriseFont(string resourceRoot)
