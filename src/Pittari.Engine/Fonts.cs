@@ -202,18 +202,17 @@ public static class Fonts
         {
             if (Cached.TryGetValue(resourceRoot, out var hit) && hit.Key == key)
             {
-                fontData = hit.Data.TryGetTarget(out var kept) ? kept : null;
+                fontData = hit.Data is { } weak && weak.TryGetTarget(out var kept) ? kept : null;
                 return hit.Metrics;
             }
 
             var metrics = ReadMetrics(resourceRoot, out fontData);
-            Cached[resourceRoot] = (key, metrics, new WeakReference<byte[]>(fontData ?? []));
-            fontData = metrics.FontFile is null ? null : fontData;
+            Cached[resourceRoot] = (key, metrics, fontData is null ? null : new WeakReference<byte[]>(fontData));
             return metrics;
         }
     }
 
-    private static readonly Dictionary<string, (string Key, FontMetrics Metrics, WeakReference<byte[]> Data)> Cached = new();
+    private static readonly Dictionary<string, (string Key, FontMetrics Metrics, WeakReference<byte[]>? Data)> Cached = new();
 
     /// <summary>What the metrics depend on: the font file's name, size and time, and the character list's.</summary>
     private static string CacheKey(string resourceRoot)

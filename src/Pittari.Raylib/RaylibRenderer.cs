@@ -406,7 +406,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
                     LiveResources.Layer(-1);
                 }
 
-                layer.Target = Raylib.LoadRenderTexture(contents.Width, contents.Height);
+                layer.Target = LoadColourTarget(contents.Width, contents.Height);
                 LiveResources.Layer(layer.Target.Id != 0 ? 1 : 0);
                 Raylib.SetTextureFilter(layer.Target.Texture, TextureFilter.Bilinear);
             }
@@ -433,6 +433,39 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer only. Raylib's own gives each one a depth buffer as large again, which a
+    /// flat layer of text never reads but clears each time it is drawn into: the widest texts' layers are megabytes.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Mipmaps = 1,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Raylib.UnloadRenderTexture(target);
+            return default;
+        }
+
+        return target;
     }
 
     private void ForgetOldLayers()
