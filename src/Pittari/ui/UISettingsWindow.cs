@@ -70,9 +70,10 @@ public class UISettingsWindow : UIBase
     private const float WIDE_BUTTON_WIDTH = 160;
     private const float BUTTON_HEIGHT = 42;
 
-    // The scroll buttons, right of the value column, shown only while some rows are out of the window.
-    private const float SCROLL_COLUMN = 238;
-    private const float SCROLL_BUTTON_SIZE = 40;
+    // The scroll buttons, shown only while some rows are out of the window: ▲ beside the heading, ▼ beside the
+    // close button, both over the ＋ buttons' column.
+    private const float SCROLL_BUTTON_SIZE = 36;
+    private const float SCROLL_UP_FROM_TOP = 36;
 
     // The description stands in the lower part of its row, under the label.
     private const float DESCRIPTION_DROP = 15;
@@ -418,8 +419,8 @@ public class UISettingsWindow : UIBase
         var scrolls = layout.shown < closeRow;
         scrollUpButton.setShow(scrolls && firstShown > 0);
         scrollDownButton.setShow(scrolls && firstShown + layout.shown < closeRow);
-        scrollUpButton.setXYinCanvas(x + SCROLL_COLUMN, rowY(firstShown));
-        scrollDownButton.setXYinCanvas(x + SCROLL_COLUMN, rowY(firstShown + layout.shown - 1));
+        scrollUpButton.setXYinCanvas(x + VALUE_COLUMN + STEP_BUTTON_OFFSET, top - SCROLL_UP_FROM_TOP);
+        scrollDownButton.setXYinCanvas(x + VALUE_COLUMN + STEP_BUTTON_OFFSET, rowY(closeRow));
     }
 
     /// <summary>The middle of a row: the rows shown one under the other, the close row under the last of them.</summary>

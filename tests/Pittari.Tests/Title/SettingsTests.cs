@@ -195,6 +195,13 @@ public class SettingsTests : TitleTest
         Assert.Contains("きょり", textOf(window.descriptionObject(UISettingsWindow.ROW_STOP_ASSIST)));
         for (var row = 0; row < CLOSE; row++)
         {
+            // The cursor on the row, which a list too long for the screen scrolls into the window.
+            if (row > 0)
+            {
+                game.Press(Key.Down);
+                game.Step();
+            }
+
             var label = rect(window.labelObject(row));
             var description = rect(window.descriptionObject(row));
             Assert.False(string.IsNullOrWhiteSpace(textOf(window.descriptionObject(row))));
@@ -203,7 +210,8 @@ public class SettingsTests : TitleTest
             Assert.True(description.Y + description.W <= label.Y + 0.01f, $"row {row}: the description {description} reaches into its label {label}");
             var button = rect((window.rowButton(row) ?? window.minusButton(row))!.sceneObject);
             Assert.True(description.X + description.Z <= button.X, $"row {row}: the description {description} runs under its button {button}");
-            var below = rect(row + 1 < CLOSE ? window.labelObject(row + 1) : window.rowButton(CLOSE)!.sceneObject);
+            var next = row + 1 < CLOSE && HeadlessGame.View(window.labelObject(row + 1)).Visible;
+            var below = rect(next ? window.labelObject(row + 1) : window.rowButton(CLOSE)!.sceneObject);
             Assert.True(description.Y >= below.Y + below.W - 0.01f, $"row {row}: the description {description} reaches into the next row {below}");
         }
     }
@@ -236,10 +244,12 @@ public class SettingsTests : TitleTest
         Assert.Equal(new[] { "停車アシスト", "くわしい停車結果", "追加の効果音" }, aids.Select(r => textOf(window.labelObject(r))));
         Assert.Equal(new[] { "オフ", "オフ", "オフ" }, aids.Select(r => caption(window.rowButton(r))));
 
-        // Every row, the close row too, lies inside the frame, one under the other.
+        // Every row shown, the close row too, lies inside the frame, one under the other.
         var frame = rect(window.frameObject);
         var previousTop = frame.Y + frame.W;
-        for (var row = 0; row < UISettingsWindow.ROW_COUNT; row++)
+        var shown = Enumerable.Range(0, UISettingsWindow.ROW_COUNT).Where(r => HeadlessGame.View((window.rowButton(r) ?? window.plusButton(r))!.sceneObject).Visible).ToArray();
+        Assert.Equal(window.shownRows.count + 1, shown.Length);
+        foreach (var row in shown)
         {
             var button = rect((window.rowButton(row) ?? window.plusButton(row))!.sceneObject);
             Assert.InRange(button.X, frame.X, frame.X + frame.Z - button.Z);
@@ -368,8 +378,12 @@ public class SettingsTests : TitleTest
             game.Step();
         }
 
-        // A tap on the row over the close row flips it, and a tap on the close row closes.
+        // Up past the close row to the row over it, which a tap flips; a tap on the close row closes.
         var last = UISettingsWindow.ROW_CLOSE - 1;
+        game.Press(Key.Up);
+        game.Step();
+        game.Press(Key.Up);
+        game.Step();
         tap(window.rowButton(last));
         Assert.Equal((last, "オン"), (window.cursorRow, caption(window.rowButton(last))));
         tap(window.rowButton(CLOSE));
