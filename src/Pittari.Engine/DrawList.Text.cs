@@ -2,7 +2,8 @@
 // canvas text is drawn as its cached layer (outlined), as its cached glyphs moved into place (plain), or
 // laid out afresh each frame (one that scrolls, and an outlined one too large for a layer, pass by pass).
 // Then the layout itself: lines, alignment, each glyph's box from the font's atlas.
-// Relies on FontMetrics for the glyphs, TextLayout for a line's width, DrawList.TextCache.cs for the caches.
+// Relies on FontMetrics for the glyphs, TextLayout for a line's width, DrawList.TextCache.cs for the caches
+// and KeepDrawn (DrawList.Canvas.cs) for a plain text drawn as the frame before.
 
 namespace Pittari.Platform;
 
