@@ -103,6 +103,7 @@ public class UISettingsWindow : UIBase
     private readonly UIButton scrollUpButton;
     private readonly UIButton scrollDownButton;
     private Layout layout;
+    private System.Numerics.Vector2 fittedCanvas;
     private float x;
     private float y;
     private int cursor;
@@ -202,7 +203,8 @@ public class UISettingsWindow : UIBase
     /// <summary>True when the player closed the window in this frame.</summary>
     public bool calledEachFrame()
     {
-        if (GOH.getCanvasHeight(canvasObj) != layout.canvasHeight)
+        // A screen of another shape: the window lays itself out again in the middle of the new canvas.
+        if (canvasObj.rectSize != fittedCanvas)
         {
             fitToCanvas();
         }
@@ -370,7 +372,8 @@ public class UISettingsWindow : UIBase
     /// <summary>Lays the window out for the canvas as it is now, in its middle.</summary>
     private void fitToCanvas()
     {
-        layout = layoutFor(closeRow, GOH.getCanvasHeight(canvasObj));
+        fittedCanvas = canvasObj.rectSize;
+        layout = layoutFor(closeRow, fittedCanvas.Y);
         firstShown = Math.Clamp(firstShown, 0, closeRow - layout.shown);
         GOH.setSizeUI(backFrameObj, WIDTH, layout.height);
         GOH.setSizeUI(cursorObj, WIDTH - MARGINE, layout.spacing.rowHeight - 4);
@@ -458,7 +461,7 @@ public class UISettingsWindow : UIBase
 
         var spacing = Spacing.Between(ROOMY, TIGHT, closer);
         var height = spacing.firstRowFromTop + spacing.lastRowFromBottom + spacing.rowHeight * shown;
-        return new Layout(canvasHeight, height, spacing, shown);
+        return new Layout(height, spacing, shown);
     }
 
     private GameObject createText(string text)
@@ -544,6 +547,6 @@ public class UISettingsWindow : UIBase
             a.labelRaise + (b.labelRaise - a.labelRaise) * t);
     }
 
-    /// <summary>The window laid out for a canvas of <see cref="canvasHeight"/>: its height, its spacing and the rows shown over the close row.</summary>
-    internal readonly record struct Layout(float canvasHeight, float height, Spacing spacing, int shown);
+    /// <summary>The window laid out for a canvas: its height, its spacing and the rows shown over the close row.</summary>
+    internal readonly record struct Layout(float height, Spacing spacing, int shown);
 }

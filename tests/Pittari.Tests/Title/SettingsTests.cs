@@ -341,8 +341,9 @@ public class SettingsTests : TitleTest
         { 2560, 1080, 0, 0 },
         { 400, 720, 0, 0 },
 
-        // Opened on a tall screen, then the window turned to the smallest shape.
+        // Opened on one screen, then the window turned to another shape.
         { 720, 1280, 320, 200 },
+        { 1280, 800, 2560, 1080 },
     };
 
     [Theory]
@@ -377,6 +378,11 @@ public class SettingsTests : TitleTest
             game.Press(Key.Down);
             game.Step();
         }
+
+        // The window stays in the middle of the screen as the cursor goes round.
+        var moved = rect(window.frameObject);
+        Assert.Equal(canvas.X / 2, moved.X + moved.Z / 2, 1);
+        Assert.Equal(canvas.Y / 2, moved.Y + moved.W / 2, 1);
 
         // Up past the close row to the row over it, which a tap flips; a tap on the close row closes.
         var last = UISettingsWindow.ROW_CLOSE - 1;
