@@ -4,9 +4,29 @@ using Xunit;
 
 namespace Pittari.Tests.Stage;
 
-/// <summary>Whichever screen the game leaves, and by whichever way, it leaves through the scene change.</summary>
+/// <summary>What every screen has set up once it starts, and what every way out of a screen does.</summary>
 public sealed class SceneChangeTests
 {
+    [Theory]
+    [InlineData(SceneNames.Title)]
+    [InlineData(SceneNames.Game)]
+    [InlineData(SceneNames.Ending)]
+    public void EveryScreenAsksForTheFrameRateAndSoundsThroughItsOwnSource(string scene)
+    {
+        using var game = HeadlessGame.Start(SceneNames.Title);
+        game.Step();
+        Time.targetFrameRate = 60;
+        Tools.changeScene(scene);
+        game.Step(2);
+        Assert.Equal(scene, game.SceneName);
+        Assert.Equal(Global.FRAME_RATE, Time.targetFrameRate);
+
+        // The source of the scene left is gone with it: an effect through it would be silence.
+        game.Audio.Clear();
+        SoundManager.playSe("done");
+        Assert.Equal(new[] { "done" }, game.EffectsPlayed());
+    }
+
     [Theory]
     [InlineData(SceneNames.Title, "すたーと, the first line", SceneNames.Game)]
     [InlineData(SceneNames.Game, "pause, タイトルへ", SceneNames.Title)]
