@@ -62,8 +62,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
         {
             var parts = RasteriseFont(resourceRoot);
 
-            // The font file's bytes are garbage now, megabytes the collector would otherwise keep for the whole
-            // run: given back here, while the window opens on the main thread, they are gone before the first frame.
+            // The font file's bytes are garbage now, megabytes the collector would keep for a long while on the
+            // title: given back here, while the main thread opens the window, they are gone before the first frame.
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             return parts;
         });
@@ -457,14 +457,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
             Mipmaps = 1,
         };
         Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        var complete = target.Texture.Id != 0 && Rlgl.FramebufferComplete(target.Id);
-        Rlgl.DisableFramebuffer();
-        if (!complete)
-        {
-            Raylib.UnloadRenderTexture(target);
-            return default;
-        }
 
+        // As raylib's: a driver that refuses the target leaves the layer blank, with one line in raylib's log.
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
         return target;
     }
 
