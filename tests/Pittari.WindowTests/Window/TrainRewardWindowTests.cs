@@ -38,7 +38,7 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
         {
             var database = SavePlayData(dataDir, 6, 5);
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, [GameProcess.StepEveryFrame], dataDir: dataDir, environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
             var stage = new StageProbe(game);
             var keys = new Pointer(display);
@@ -55,10 +55,11 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
             DesktopPlayTests.ChooseFirstLine(probe, keys);
             probe.WaitForScene("GameScene");
 
+            var pace = new DesktopPlayTests.Pace(fast: true);
             for (var section = 0; section < 4; section++)
             {
                 step($"section {section + 1}");
-                var end = DesktopPlayTests.DriveSection(display, stage, section, "z", "x");
+                var end = DesktopPlayTests.DriveSection(display, stage, section, "z", "x", pace);
                 output.WriteLine($"section {section + 1} ended after {clock.Elapsed.TotalSeconds:0.0} s: {end}");
             }
 
