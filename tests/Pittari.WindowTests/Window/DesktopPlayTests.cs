@@ -544,6 +544,8 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 /// <summary>
 /// Closing through the window manager as the stage's result, and its ranking save, comes up: the game exits
 /// with 0, and the ranking is either not there or whole, never torn.
+/// Each moment of the close is a class of its own, so that the two whole stages run side by side, in real time:
+/// the moment is what is tested.
 /// </summary>
 [LongRunning]
 public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
@@ -552,8 +554,17 @@ public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITest
     // saves. A close at once lands before that frame, one 30 ms later about as it runs.
     [WindowTheory(WindowManager = true)]
     [InlineData(0)]
-    [InlineData(30)]
-    public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => Steps.Run(step =>
+    public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => CloseAsTheResultIsSaved(manager, output, delayMs);
+
+    [LongRunning]
+    public sealed class ALittleLater(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
+    {
+        [WindowTheory(WindowManager = true)]
+        [InlineData(30)]
+        public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => CloseAsTheResultIsSaved(manager, output, delayMs);
+    }
+
+    private static void CloseAsTheResultIsSaved(WindowCloseTests.Manager manager, ITestOutputHelper output, int delayMs) => Steps.Run(step =>
     {
         // The title reads the play data with the chosen train; a game started in the stage drives the first one.
         step("start the stage from the title with the fastest train");

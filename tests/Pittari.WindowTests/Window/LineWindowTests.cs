@@ -27,7 +27,7 @@ public sealed class LineWindowTests
         {
             var database = DesktopPlayTests.SaveFastestTrain(dataDir);
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, [GameProcess.StepEveryFrame], dataDir: dataDir, environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
             var stage = new StageProbe(game);
             var pointer = new Pointer(display);
