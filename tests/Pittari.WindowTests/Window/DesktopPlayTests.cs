@@ -12,7 +12,7 @@ namespace Pittari.Tests.Window;
 /// Escape and by the window losing the focus, and the music volume chosen in the settings heard in the stage.
 /// The train's place comes from the game's stage reports, as a player reads it off the screen.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 25)]
 public sealed class DesktopPlayTests(ITestOutputHelper output)
 {
     internal const string StartEntry = "UIButton:すたーと";
@@ -124,7 +124,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     });
 
     /// <summary>A class of their own, so that they run beside the whole stage on a screen of their own.</summary>
-    [LongRunning]
+    [LongRunning(Seconds = 22)]
     public sealed class PauseAndMusic(ITestOutputHelper output)
     {
         [WindowFact]
@@ -547,7 +547,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 /// Each moment of the close is a class of its own, so that the two whole stages run side by side, in real time:
 /// the moment is what is tested.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 25)]
 public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
 {
     // The result task is reported after the frame that starts it; the next frame, 33 ms on, shows the window and
@@ -556,7 +556,7 @@ public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITest
     [InlineData(0)]
     public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => CloseAsTheResultIsSaved(manager, output, delayMs);
 
-    [LongRunning]
+    [LongRunning(Seconds = 25)]
     public sealed class ALittleLater(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
     {
         [WindowTheory(WindowManager = true)]

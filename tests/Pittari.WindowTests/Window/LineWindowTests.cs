@@ -6,7 +6,7 @@ using Xunit;
 namespace Pittari.Tests.Stage;
 
 /// <summary>A new line chosen from the stage menu in a real window, driven to its result, into its own ranking.</summary>
-[LongRunning]
+[LongRunning(Seconds = 10)]
 public sealed class LineWindowTests
 {
     private const string StartEntry = "UIButton:すたーと";

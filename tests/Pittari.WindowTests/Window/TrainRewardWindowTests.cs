@@ -9,7 +9,7 @@ namespace Pittari.Tests.Window;
 /// The rewards in a real window: a stage that unlocks the seventh train, its new-train screen, the ending it
 /// leads to and the title after it; and the train gallery worked with the pointer.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 40)]
 public sealed class TrainRewardWindowTests(ITestOutputHelper output)
 {
     private const string GalleryEntry = "UIButton:一覧";
