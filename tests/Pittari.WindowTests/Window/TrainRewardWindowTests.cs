@@ -86,6 +86,7 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
             var screen = Screen.Grab(display);
             screen.SaveArtifact("new-train");
             var shown = game.WaitForLine(l => l.StartsWith("newtrain ", StringComparison.Ordinal));
+            output.WriteLine(game.Log.LastOrDefault(l => l.Text.StartsWith("object resultTotalScore:", StringComparison.Ordinal)).Text ?? "no total reported");
             Assert.EndsWith("type 6 ending 1", shown);
             Assert.Equal(7, BitConverter.ToInt32(File.ReadAllBytes(Path.Combine(database, "PlayData")), 4));
             Assert.True(screen.HasDetail(NewTrainPicture, 40), "the new train is not drawn on its panel");
