@@ -376,10 +376,10 @@ public class GameMain : Scene
                 SoundManager.playSe("done");
                 break;
             case UIPauseMenu.RESULT_RESTART:
-                Tools.changeScene("GameScene");
+                Tools.changeScene(SceneNames.Game);
                 break;
             case UIPauseMenu.RESULT_TITLE:
-                Tools.changeScene("TitleScene");
+                Tools.changeScene(SceneNames.Title);
                 break;
         }
     }
@@ -642,7 +642,7 @@ public class GameMain : Scene
         var earned = TrainData.getUsableTrainMaxByScore(uiStageResult!.getScore());
         if (Global.selectableTrainMax >= earned)
         {
-            Tools.changeScene("TitleScene");
+            Tools.changeScene(SceneNames.Title);
         }
         else
         {

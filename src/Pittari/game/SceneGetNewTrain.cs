@@ -98,7 +98,7 @@ public class SceneGetNewTrain : Scene
     {
         if (Tools.getTouchDown() || Tools.getTrigKey())
         {
-            Tools.changeScene(leadsToEnding ? EndingControl.SCENE_NAME : "TitleScene");
+            Tools.changeScene(leadsToEnding ? SceneNames.Ending : SceneNames.Title);
         }
     }
 

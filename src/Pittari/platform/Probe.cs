@@ -103,7 +103,7 @@ internal sealed class Probe
             wrote = true;
         }
 
-        if (context.World.SceneName == "GameScene" && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
+        if (context.World.SceneName == SceneNames.Game && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
         {
             newTrain = announced;
             output.WriteLine($"newtrain {frame} type {announced.trainType} ending {(announced.goesToEnding ? 1 : 0)}");
@@ -119,7 +119,7 @@ internal sealed class Probe
     /// <summary>The running stage's state, or null outside a stage.</summary>
     private static StageState? stageOf(EngineContext context)
     {
-        if (context.World.SceneName != "GameScene" || SceneController.getInstance() is not { } controller || controller.getCurrentScene() is not GameMain main)
+        if (context.World.SceneName != SceneNames.Game || SceneController.getInstance() is not { } controller || controller.getCurrentScene() is not GameMain main)
         {
             return null;
         }
