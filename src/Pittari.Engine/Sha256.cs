@@ -11,6 +11,8 @@ public static class Sha256
 {
     public const int HashBytes = 32;
 
+    private static readonly uint[] Initial = [0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19];
+
     private static readonly uint[] K =
     [
         0x428a2f98, 0x71374491, 0xb5c0fbcf, 0xe9b5dba5, 0x3956c25b, 0x59f111f1, 0x923f82a4, 0xab1c5ed5,
@@ -25,7 +27,8 @@ public static class Sha256
 
     public static byte[] HashData(ReadOnlySpan<byte> source)
     {
-        Span<uint> h = [0x6a09e667, 0xbb67ae85, 0x3c6ef372, 0xa54ff53a, 0x510e527f, 0x9b05688c, 0x1f83d9ab, 0x5be0cd19];
+        Span<uint> h = stackalloc uint[8];
+        Initial.CopyTo(h);
         Span<uint> w = stackalloc uint[64];
         var whole = source.Length / 64 * 64;
         for (var i = 0; i < whole; i += 64)
