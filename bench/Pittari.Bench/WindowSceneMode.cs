@@ -115,6 +115,7 @@ internal sealed class WindowSceneMode : IMode
         Console.WriteLine($"without-fps-median={Stats.Format(Stats.Median(off))}");
         Console.WriteLine($"with-fps-median={Stats.Format(Stats.Median(on))}");
         Console.WriteLine($"ghost-ratio={Stats.Format(Stats.Median(on) / Stats.Median(off))} (with / without, target at least 0.95)");
+        Console.WriteLine($"ghost-round-ratio={Stats.Format(Stats.Median(on.Zip(off, (w, o) => w / o).ToList()))} (with / without, median of the rounds' pairs)");
         try
         {
             Directory.Delete(data, true);
