@@ -74,6 +74,39 @@ public static partial class Charset
         return set.ToArray();
     }
 
+    /// <summary>
+    /// The text of <see cref="CodeCharactersFile"/> for the C# sources under <paramref name="sourceRoot"/> (build
+    /// output left out): every character above ASCII in their string and character literals, once each, in
+    /// code point order, and a line feed.
+    /// </summary>
+    public static string CodeCharacters(string sourceRoot)
+    {
+        var set = new SortedSet<int>();
+        var files = Directory.EnumerateFiles(sourceRoot, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !Path.GetRelativePath(sourceRoot, f).Split(Path.DirectorySeparatorChar).Any(part => part is "bin" or "obj"));
+        foreach (var f in files)
+        {
+            foreach (Match m in Literal.Matches(File.ReadAllText(f)))
+            {
+                foreach (var r in m.Value.EnumerateRunes())
+                {
+                    if (r.Value > 127)
+                    {
+                        set.Add(r.Value);
+                    }
+                }
+            }
+        }
+
+        var text = new System.Text.StringBuilder();
+        foreach (var c in set)
+        {
+            text.Append(char.ConvertFromUtf32(c));
+        }
+
+        return text.Append('\n').ToString();
+    }
+
     [GeneratedRegex("\"(?:[^\"\\\\\\n]|\\\\.)*\"|'(?:[^'\\\\\\n]|\\\\.)'")]
     private static partial Regex LiteralPattern();
 }

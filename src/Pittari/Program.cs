@@ -6,11 +6,11 @@ namespace Pittari;
 
 public static class Program
 {
-    private const string Usage = """
+    private const string Usage = $"""
         Pittari: bring the train to rest right on the station.
 
         Usage: Pittari [options]
-          --scene NAME              start in another engine scene (TitleScene, GameScene, EndingScene)
+          --scene NAME              start in another engine scene ({SceneNames.Title}, {SceneNames.Game}, {SceneNames.Ending})
           --data-dir PATH           keep saves in PATH instead of the per-user folder
                                     (the environment variable PITTARI_DATA_DIR does the same)
           --fullscreen              start in a borderless full-screen window (F11 toggles)
@@ -43,7 +43,7 @@ public static class Program
     /// <summary>The game with the environment it reads and the host it hands the window options to.</summary>
     internal static int Run(string[] args, Func<string, string?> environment, Func<WindowOptions, int> host)
     {
-        var scene = "TitleScene";
+        var scene = SceneNames.Title;
         string? dataDir = null;
         int width = 1280, height = 800, frames = 0;
         bool exitFirst = false, fullscreen = false, uncapped = false, sizeGiven = false, drawEverything = false;

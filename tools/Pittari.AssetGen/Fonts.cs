@@ -13,10 +13,6 @@ internal static class Fonts
     private const string SystemCopyright = "/usr/share/doc/fonts-motoya-l-maruberi/copyright";
     private const string ApacheText = "/usr/share/common-licenses/Apache-2.0";
 
-    // Characters the game's screens use beyond the shipped texts (captions, station names, the ranking separator).
-    private const string ExtraCharacters =
-        "。あいうえおかがぎけしじすせぞたっつてでとなにぬのはぱびほまむもよらりるをんァアイカキギクグコゴサシジスセタッツテデトドナノピブプベペボムメャョラリレンヴー三上中丸之京仏他付停光出列前割功加化区原厳取各合名吹国園地堂変嬬安寺山峠崎工市幹得志急性恋成戻房所打押文新方日旧時最木本村条東果栃根梁榛橋機次正気氷沼津浜湯滝点王田町畑発白県碓確秒種第系結線群臨茂草華蒸行表計賀路車輪通速連遊過道野釜鉄閉間関電馬駅高鬼！～ﾇ";
-
     private static SKTypeface? _typeface;
 
     public static SKTypeface Typeface => _typeface ?? throw new InvalidOperationException("font not installed");
@@ -86,33 +82,27 @@ internal static class Fonts
         }
     }
 
-    /// <summary>Reports every character of the texts that the face has no glyph for.</summary>
+    /// <summary>
+    /// Reports every character the font atlas will hold that the face has no glyph for: the engine's
+    /// <see cref="Pittari.Platform.Charset"/> over the texts just written and over the committed resources
+    /// (the stage files, templates, scenes and the list of the code's own characters).
+    /// </summary>
     public static bool CheckCoverage(Output output)
     {
-        var text = new StringBuilder(ExtraCharacters);
-        for (char c = ' '; c <= '~'; c++)
+        var codes = new SortedSet<int>(Pittari.Platform.Charset.Collect(output.ResourceDir));
+        if (Output.FindRepoRoot() is { } root)
         {
-            text.Append(c);
-        }
-
-        foreach (string name in new[] { "explanation", "ending" })
-        {
-            text.Append(File.ReadAllText(output.PathOf("Text", name + ".txt")));
+            codes.UnionWith(Pittari.Platform.Charset.Collect(Path.Combine(root, "src", "Pittari", "resources")));
         }
 
         using SKFont font = new(Typeface, 24);
         var missing = new SortedSet<int>();
-        foreach (Rune rune in text.ToString().EnumerateRunes())
+        foreach (int code in codes)
         {
-            if (rune.Value < 0x20)
-            {
-                continue;
-            }
-
-            ushort[] glyphs = font.GetGlyphs(rune.ToString());
+            ushort[] glyphs = font.GetGlyphs(char.ConvertFromUtf32(code));
             if (glyphs.Length == 0 || glyphs[0] == 0)
             {
-                missing.Add(rune.Value);
+                missing.Add(code);
             }
         }
 
@@ -123,7 +113,23 @@ internal static class Fonts
             return false;
         }
 
-        output.Notes.Add("font covers every character of the texts and the extra check list");
+        output.Notes.Add($"font covers every character of the atlas ({codes.Count})");
         return true;
+    }
+
+    /// <summary>Writes the list of the characters in the game code's literals into the committed font folder.</summary>
+    public static int WriteCodeCharacters()
+    {
+        if (Output.FindRepoRoot() is not { } root)
+        {
+            Console.Error.WriteLine("cannot find the repository root (Pittari.sln)");
+            return 2;
+        }
+
+        string list = Pittari.Platform.Charset.CodeCharacters(Path.Combine(root, "src", "Pittari"));
+        string path = Path.Combine(root, "src", "Pittari", "resources", Pittari.Platform.Charset.CodeCharactersFile);
+        File.WriteAllText(path, list, new UTF8Encoding(false));
+        Console.WriteLine($"charset: {list.EnumerateRunes().Count() - 1} characters");
+        return 0;
     }
 }

@@ -7,14 +7,20 @@ for (int i = 0; i < args.Length; i++)
     {
         outDir = Path.GetFullPath(args[++i]);
     }
+    else if (args[i] == "--charset")
+    {
+        return Fonts.WriteCodeCharacters();
+    }
     else if (args[i] is "-h" or "--help")
     {
-        Console.WriteLine("Pittari.AssetGen [--out DIR]");
+        Console.WriteLine("Pittari.AssetGen [--out DIR] | --charset");
         Console.WriteLine("  Regenerates the game's images, sounds, texts and font into src/Pittari/resources/");
         Console.WriteLine("  and the contact sheet docs/assets.png. With --out, everything goes under DIR");
         Console.WriteLine("  (DIR/Img, DIR/sound, DIR/Text, DIR/fonts and DIR/assets.png).");
         Console.WriteLine("  The font is Debian's fonts-motoya-l-maruberi when installed, else the committed copy.");
         Console.WriteLine("  Sounds of a second or more are Ogg Vorbis, made by oggenc (Debian's vorbis-tools).");
+        Console.WriteLine("  --charset writes only src/Pittari/resources/fonts/charset.txt, the characters of the");
+        Console.WriteLine("  game code's literals (tools/update-charset.sh runs it).");
         return 0;
     }
     else

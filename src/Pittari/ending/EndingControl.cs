@@ -3,12 +3,11 @@ using Pittari.Platform;
 namespace Pittari;
 
 /// <summary>The ending: credits rising over a slideshow of captioned photos; after the credits stop, a touch or key leads to the title.</summary>
-public class EndingControl : Behaviour
+public class EndingControl : GameScreen
 {
-    public const string SCENE_NAME = "EndingScene";
+    public const string SCENE_NAME = SceneNames.Ending;
 
     private GameObject textObj = null!;
-    private GameObject canvasObj = null!;
     private float drawY;
     private SpriteBase? sprPicture;
     private bool initPosFlag;
@@ -88,11 +87,12 @@ public class EndingControl : Behaviour
 
     internal IReadOnlyList<GameObject> trainObjects => trains;
 
-    public override void Start()
+    // The credits keep their scene's camera at any shape (the canvas follows the window), play no sound effect, and
+    // roll without the notice of a failed save: the title shows it after them.
+    protected override ScreenChores chores => ScreenChores.NONE;
+
+    protected override void init()
     {
-        Time.targetFrameRate = Global.FRAME_RATE;
-        canvasObj = Tools.getCanvasObj();
-        SoundManager.init(gameObject.GetComponent<AudioSource>());
         SoundManager.play("ending", false);
         createTrains();
         locationText = GOH.instantiateText(canvasObj);
@@ -114,7 +114,7 @@ public class EndingControl : Behaviour
         GOH.setTextPreferredSize(textObj);
     }
 
-    public override void Update()
+    protected override void update()
     {
         if (initPosFlag)
         {
@@ -130,7 +130,7 @@ public class EndingControl : Behaviour
         }
         else if (Tools.getTouchUp() || Tools.anyKeyPushed())
         {
-            Engine.LoadScene("TitleScene");
+            Tools.changeScene(SceneNames.Title);
         }
 
         // It stops with its last lines low in the middle band, so the closing heading stays in view with its names.

@@ -388,10 +388,10 @@ public class GameMain : Scene
                 SoundManager.playSe("done");
                 break;
             case UIPauseMenu.RESULT_RESTART:
-                Tools.changeScene("GameScene");
+                Tools.changeScene(SceneNames.Game);
                 break;
             case UIPauseMenu.RESULT_TITLE:
-                Tools.changeScene("TitleScene");
+                Tools.changeScene(SceneNames.Title);
                 break;
         }
     }
@@ -675,7 +675,7 @@ public class GameMain : Scene
         var earned = TrainData.getUsableTrainMaxByScore(uiStageResult!.getScore());
         if (Global.selectableTrainMax >= earned)
         {
-            Tools.changeScene(race ? "GameScene" : "TitleScene");
+            Tools.changeScene(race ? SceneNames.Game : SceneNames.Title);
         }
         else
         {

@@ -3,7 +3,7 @@ using Pittari.Platform;
 namespace Pittari;
 
 /// <summary>The script of the game scene: runs the stage play or the new-train scene, the driver character and the center message.</summary>
-public class SceneController : Behaviour
+public class SceneController : GameScreen
 {
     public enum TASK
     {
@@ -13,25 +13,23 @@ public class SceneController : Behaviour
 
     private TaskController taskController = new();
     public CharacterController characterController = null!;
-    private GameObject canvasObj = null!;
     private Scene? currentScene;
 
-    public override void Start()
+    // The stage forgets the last sound effect at the start of its frame rather than at the end, so an effect of its
+    // last frame is not played again by the first frame of the title it leaves for.
+    protected override ScreenChores chores => ScreenChores.FOLLOW_SCREEN_SHAPE | ScreenChores.SAVE_FAILURE_NOTICE;
+
+    protected override void init()
     {
         GameRun.Current.sceneController = this;
-        Time.targetFrameRate = Global.FRAME_RATE;
-        SoundManager.init(gameObject.GetComponent<AudioSource>());
-        canvasObj = Tools.getCanvasObj();
         characterController = new CharacterController(canvasObj);
         taskController = new TaskController();
-        Tools.setCameraOrthographicSize();
         taskController.addTask(TASK.GAME_MAIN);
     }
 
-    public override void Update()
+    protected override void update()
     {
         SoundManager.calledEachFrame();
-        Tools.followScreenShape();
         Tools.keyRepeatCheck();
         if (taskController.taskInit)
         {
@@ -51,7 +49,6 @@ public class SceneController : Behaviour
         currentScene?.calledEachFrame();
         characterController.calledEachFrame();
         Tools.updateCenterBigMessage();
-        Tools.updateSaveFailureNotice();
     }
 
     public static SceneController getInstance()

@@ -105,7 +105,7 @@ public class SceneGetNewTrain : Scene
                 GameRun.Current.raceReplay = null;
             }
 
-            Tools.changeScene(leadsToEnding ? EndingControl.SCENE_NAME : race ? "GameScene" : "TitleScene");
+            Tools.changeScene(leadsToEnding ? SceneNames.Ending : race ? SceneNames.Game : SceneNames.Title);
         }
     }
 

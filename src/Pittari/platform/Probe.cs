@@ -113,7 +113,7 @@ internal sealed class Probe
             wrote = true;
         }
 
-        if (context.World.SceneName == "GameScene" && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
+        if (context.World.SceneName == SceneNames.Game && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
         {
             newTrain = announced;
             output.WriteLine($"newtrain {frame} type {announced.trainType} ending {(announced.goesToEnding ? 1 : 0)}");
@@ -129,7 +129,7 @@ internal sealed class Probe
     /// <summary>The running stage's state, or null outside a stage.</summary>
     private static StageState? stageOf(EngineContext context)
     {
-        if (context.World.SceneName != "GameScene" || SceneController.getInstance() is not { } controller || controller.getCurrentScene() is not GameMain main)
+        if (context.World.SceneName != SceneNames.Game || SceneController.getInstance() is not { } controller || controller.getCurrentScene() is not GameMain main)
         {
             return null;
         }
@@ -149,7 +149,7 @@ internal sealed class Probe
     /// <summary>The ghost's train in window pixels, while a stage shows one.</summary>
     private static (int X, int Y, int W, int H)? ghostRectOf(EngineContext context, DrawList list)
     {
-        if (context.World.SceneName != "GameScene" || SceneController.getInstance()?.getCurrentScene() is not GameMain { } main || main.getGhost() is not { } g)
+        if (context.World.SceneName != SceneNames.Game || SceneController.getInstance()?.getCurrentScene() is not GameMain { } main || main.getGhost() is not { } g)
         {
             return null;
         }

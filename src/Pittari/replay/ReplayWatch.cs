@@ -30,7 +30,7 @@ public static class ReplayWatch
         run.watchedReplay = replay;
         Global.stage = replay.stage;
         Global.trainType = replay.trainType;
-        Tools.changeScene("GameScene");
+        Tools.changeScene(SceneNames.Game);
         return null;
     }
 
@@ -39,7 +39,7 @@ public static class ReplayWatch
     {
         end();
         GameRun.Current.watchMessage = message;
-        Tools.changeScene("TitleScene");
+        Tools.changeScene(SceneNames.Title);
     }
 
     internal static void end()

@@ -7,7 +7,7 @@ namespace Pittari;
 /// The title scene: the main menu, the how-to-play text, the stage choice for the ranking, the ranking table,
 /// the settings and, for the cancel key on the main menu, the question whether to leave the game.
 /// </summary>
-public class TitleMain : Behaviour
+public class TitleMain : GameScreen
 {
     public enum Task
     {
@@ -51,7 +51,6 @@ public class TitleMain : Behaviour
     /// <summary>What the store entry says when no address is set (or it cannot be opened).</summary>
     public const string STORE_MESSAGE_TEXT = "ひらくページがありません";
 
-    private GameObject canvasObj = null!;
     private UIInformationWindow? infoWindow;
     private UISettingsWindow? settingsWindow;
     private UIQuestionWindow? quitQuestion;
@@ -80,22 +79,15 @@ public class TitleMain : Behaviour
 
     internal UITrainGallery? currentGallery => gallery;
 
-    public override void Start()
+    protected override void init()
     {
-        Time.targetFrameRate = Global.FRAME_RATE;
-        SoundManager.init(gameObject.GetComponent<AudioSource>());
-        canvasObj = Tools.getCanvasObj();
-
-        // The landscape fills a window of any shape, as the stage's world does.
-        Tools.setCameraOrthographicSize();
         PlayDataManager.load();
         task = Task.NORMAL;
         taskInit = true;
     }
 
-    public override void Update()
+    protected override void update()
     {
-        Tools.followScreenShape();
         ReplayWatch.takeDroppedFile(true);
 
         // Only a replay that can't be played shows a message here.
@@ -139,9 +131,6 @@ public class TitleMain : Behaviour
                 updateGallery();
                 break;
         }
-
-        SoundManager.calledEachFrame();
-        Tools.updateSaveFailureNotice();
     }
 
     private static bool menuKeyPushed() =>
@@ -304,7 +293,7 @@ public class TitleMain : Behaviour
         {
             // The title reads the play data back when the ending returns: the train chosen stays chosen.
             PlayDataManager.save();
-            Tools.changeScene(EndingControl.SCENE_NAME);
+            Tools.changeScene(SceneNames.Ending);
             return;
         }
 
@@ -386,7 +375,7 @@ public class TitleMain : Behaviour
         {
             Global.stage = stage;
             PlayDataManager.save();
-            Tools.changeScene("GameScene");
+            Tools.changeScene(SceneNames.Game);
         }
     }
 

@@ -12,7 +12,7 @@ public class SettingsTests : TitleTest
     private const int EFFECTS = UISettingsWindow.ROW_EFFECTS;
     private const int FULLSCREEN = UISettingsWindow.ROW_FULLSCREEN;
     private const int KEY_GUIDE = UISettingsWindow.ROW_KEY_GUIDE;
-    private const int CLOSE = UISettingsWindow.ROW_CLOSE;
+    private static readonly int CLOSE = UISettingsWindow.ROW_CLOSE;
 
     // The title's audio source plays at 0.7 of full volume.
     private const float SOURCE_VOLUME = 0.7f;
@@ -52,7 +52,12 @@ public class SettingsTests : TitleTest
     public void SixthEntryOpensTheWindowWhosePointerButtonsApplyHearAndSaveEachChangeAtOnce()
     {
         var window = openSettings();
-        assertRect(120, 10, 560, 480, rect(window.frameObject));
+        // Nine rows take more than the 480 units that eight took: the window grows into its margins, centred.
+        var frame = rect(window.frameObject);
+        Assert.Equal(120, frame.X, 2);
+        Assert.Equal(560, frame.Z, 2);
+        Assert.Equal(250, frame.Y + frame.W / 2, 2);
+        Assert.InRange(frame.Y, 3, 9);
         Assert.Equal("infoWindowFrame", HeadlessGame.View(window.frameObject).ImageName);
         Assert.Equal(new[] { "おんがく", "こうかおん", "フルスクリーン", "ボタンのキー表示" }, Enumerable.Range(0, 4).Select(r => textOf(window.labelObject(r))));
         Assert.Equal(new[] { "10", "10", "オフ", "オン" }, shown(window));
@@ -92,10 +97,9 @@ public class SettingsTests : TitleTest
         Assert.Equal(new[] { "7", "10", "オン", "オフ" }, shown(window));
         Assert.Equal(new[] { "7", "10", "true", "false" }, saved());
 
-        var frame = window.frameObject;
         tap(window.rowButton(CLOSE));
         Assert.Null(title.currentSettingsWindow);
-        Assert.False(HeadlessGame.View(frame).Exists);
+        Assert.False(HeadlessGame.View(window.frameObject).Exists);
         game.Step();
         Assert.Equal(6, menuTexts().Length);
         Assert.Null(title.currentQuestion);
@@ -191,6 +195,13 @@ public class SettingsTests : TitleTest
         Assert.Contains("きょり", textOf(window.descriptionObject(UISettingsWindow.ROW_STOP_ASSIST)));
         for (var row = 0; row < CLOSE; row++)
         {
+            // The cursor on the row, which a list too long for the screen scrolls into the window.
+            if (row > 0)
+            {
+                game.Press(Key.Down);
+                game.Step();
+            }
+
             var label = rect(window.labelObject(row));
             var description = rect(window.descriptionObject(row));
             Assert.False(string.IsNullOrWhiteSpace(textOf(window.descriptionObject(row))));
@@ -199,7 +210,8 @@ public class SettingsTests : TitleTest
             Assert.True(description.Y + description.W <= label.Y + 0.01f, $"row {row}: the description {description} reaches into its label {label}");
             var button = rect((window.rowButton(row) ?? window.minusButton(row))!.sceneObject);
             Assert.True(description.X + description.Z <= button.X, $"row {row}: the description {description} runs under its button {button}");
-            var below = rect(row + 1 < CLOSE ? window.labelObject(row + 1) : window.rowButton(CLOSE)!.sceneObject);
+            var next = row + 1 < CLOSE && HeadlessGame.View(window.labelObject(row + 1)).Visible;
+            var below = rect(next ? window.labelObject(row + 1) : window.rowButton(CLOSE)!.sceneObject);
             Assert.True(description.Y >= below.Y + below.W - 0.01f, $"row {row}: the description {description} reaches into the next row {below}");
         }
     }
@@ -232,10 +244,12 @@ public class SettingsTests : TitleTest
         Assert.Equal(new[] { "停車アシスト", "くわしい停車結果", "追加の効果音" }, aids.Select(r => textOf(window.labelObject(r))));
         Assert.Equal(new[] { "オフ", "オフ", "オフ" }, aids.Select(r => caption(window.rowButton(r))));
 
-        // Every row, the close row too, lies inside the frame, one under the other.
+        // Every row shown, the close row too, lies inside the frame, one under the other.
         var frame = rect(window.frameObject);
         var previousTop = frame.Y + frame.W;
-        for (var row = 0; row < UISettingsWindow.ROW_COUNT; row++)
+        var shown = Enumerable.Range(0, UISettingsWindow.ROW_COUNT).Where(r => HeadlessGame.View((window.rowButton(r) ?? window.plusButton(r))!.sceneObject).Visible).ToArray();
+        Assert.Equal(window.shownRows.count + 1, shown.Length);
+        foreach (var row in shown)
         {
             var button = rect((window.rowButton(row) ?? window.plusButton(row))!.sceneObject);
             Assert.InRange(button.X, frame.X, frame.X + frame.Z - button.Z);
@@ -271,6 +285,201 @@ public class SettingsTests : TitleTest
         GameSettings.resetState();
         GameSettings.load();
         Assert.Equal((true, false, true), (GameSettings.stopAssist, GameSettings.detailedResults, GameSettings.extraSounds));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheGhostIsOffAtFirstAndAKeyOrATapTurnsItOnIntoTheFile(bool byPointer)
+    {
+        var window = openSettings();
+        var ghost = window.rowLabeled("ゴースト");
+        Assert.True(ghost >= 0, "no ゴースト row");
+        Assert.Contains("半透明", textOf(window.descriptionObject(ghost)));
+        Assert.Equal("オフ", caption(window.rowButton(ghost)));
+        tap(window.minusButton(MUSIC));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(settingsPath)))
+        {
+            Assert.False(doc.RootElement.TryGetProperty("ghost", out _), "a ghost that is off is written");
+        }
+
+        if (byPointer)
+        {
+            tap(window.rowButton(ghost));
+        }
+        else
+        {
+            // Up from the volume row wraps round to the close row, and the ghost is the row over it.
+            for (var row = CLOSE; row >= ghost; row--)
+            {
+                game.Press(Key.Up);
+                game.Step();
+            }
+
+            Assert.Equal(ghost, window.cursorRow);
+            game.Press(Key.Space);
+            game.Step();
+        }
+
+        Assert.Equal((ghost, "オン", true), (window.cursorRow, caption(window.rowButton(ghost)), GameSettings.ghost));
+        using (var doc = JsonDocument.Parse(File.ReadAllText(settingsPath)))
+        {
+            Assert.Equal("true", doc.RootElement.GetProperty("ghost").GetRawText());
+        }
+
+        GameSettings.resetState();
+        GameSettings.load();
+        Assert.True(GameSettings.ghost);
+    }
+
+    public static TheoryData<int, int, int, int> Shapes => new()
+    {
+        { 320, 200, 0, 0 },
+        { 800, 500, 0, 0 },
+        { 1280, 800, 0, 0 },
+        { 720, 1280, 0, 0 },
+        { 2560, 1080, 0, 0 },
+        { 400, 720, 0, 0 },
+
+        // Opened on one screen, then the window turned to another shape.
+        { 720, 1280, 320, 200 },
+        { 1280, 800, 2560, 1080 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void EveryRowAndTheCloseRowAreInTheWindowAndReachedByKeysAndPointerAtEveryShape(int width, int height, int resizedWidth, int resizedHeight)
+    {
+        startTitle(width, height);
+        choose("せってい");
+        game.Step();
+        if (resizedWidth > 0)
+        {
+            game.Resize(resizedWidth, resizedHeight);
+            game.Step();
+        }
+
+        var window = title.currentSettingsWindow!;
+        var canvas = game.World.Canvas!.gameObject.rectSize;
+        var frame = rect(window.frameObject);
+        Assert.True(frame.Y >= 0 && frame.Y + frame.W <= canvas.Y && frame.X >= 0 && frame.X + frame.Z <= canvas.X, $"the window {frame} leaves the canvas {canvas}");
+        var problems = LayoutCheck.Problems(game, $"settings at {game.DrawList.WindowWidth}×{game.DrawList.WindowHeight}");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+
+        for (var row = 0; row < UISettingsWindow.ROW_COUNT; row++)
+        {
+            Assert.Equal(row, window.cursorRow);
+            var button = (window.rowButton(row) ?? window.plusButton(row))!;
+            var r = rect(button.sceneObject);
+            Assert.True(HeadlessGame.View(button.sceneObject).Visible, $"row {row}'s button is not shown");
+            Assert.True(r.X >= frame.X && r.X + r.Z <= frame.X + frame.Z && r.Y >= frame.Y && r.Y + r.W <= frame.Y + frame.W, $"row {row}'s button {r} leaves the window {frame}");
+            var cursor = rect(window.cursorObject);
+            Assert.Equal(r.Y + r.W / 2, cursor.Y + cursor.W / 2, 2);
+            game.Press(Key.Down);
+            game.Step();
+        }
+
+        // The window stays in the middle of the screen as the cursor goes round.
+        var moved = rect(window.frameObject);
+        Assert.Equal(canvas.X / 2, moved.X + moved.Z / 2, 1);
+        Assert.Equal(canvas.Y / 2, moved.Y + moved.W / 2, 1);
+
+        // Up past the close row to the row over it, which a tap flips; a tap on the close row closes.
+        var last = UISettingsWindow.ROW_CLOSE - 1;
+        game.Press(Key.Up);
+        game.Step();
+        game.Press(Key.Up);
+        game.Step();
+        tap(window.rowButton(last));
+        Assert.Equal((last, "オン"), (window.cursorRow, caption(window.rowButton(last))));
+        tap(window.rowButton(CLOSE));
+        Assert.Null(title.currentSettingsWindow);
+    }
+
+    [Fact]
+    public void EightRowsKeepTheirSpacingAndALongerTableScrollsWithTheCursorAndItsButtons()
+    {
+        startTitle();
+        var canvas = game.World.Canvas!.gameObject;
+        var flags = new bool[14];
+        UISettingsWindow.Row[] table(int n) => Enumerable.Range(0, n)
+            .Select(i => UISettingsWindow.Row.Switch("行" + i, "説明", () => flags[i], on => flags[i] = on)).ToArray();
+
+        // Eight rows, the close row with them, stand 50 apart in a window of 480 as they always did.
+        var eight = new UISettingsWindow(canvas, table(7));
+        assertRect(120, 10, 560, 480, rect(eight.frameObject));
+        Assert.Equal(50, rect(eight.rowButton(0)!.sceneObject).Y - rect(eight.rowButton(1)!.sceneObject).Y, 2);
+        Assert.Equal((0, 7), eight.shownRows);
+        eight.destroy();
+
+        var window = new UISettingsWindow(canvas, table(flags.Length));
+        var close = window.closeRowIndex;
+        game.Step();
+        var (_, count) = window.shownRows;
+        Assert.InRange(count, 6, flags.Length - 1);
+        Assert.False(HeadlessGame.View(window.scrollUp.sceneObject).Visible);
+        Assert.True(HeadlessGame.View(window.scrollDown.sceneObject).Visible);
+        void step(Key? key = null, UIButton? tapped = null)
+        {
+            if (key is { } k)
+            {
+                game.Press(k);
+            }
+
+            if (tapped is not null)
+            {
+                game.Tap(tapped.sceneObject!);
+            }
+
+            game.Step();
+            Assert.False(window.calledEachFrame());
+        }
+
+        // Down through every row: the cursor's row is always shown with as many others as fit, the close row too.
+        var frame = rect(window.frameObject);
+        for (var row = 0; row < close; row++)
+        {
+            Assert.Equal(row, window.cursorRow);
+            var (first, shown) = window.shownRows;
+            Assert.InRange(row, first, first + shown - 1);
+            var visible = Enumerable.Range(0, close).Where(r => HeadlessGame.View(window.rowButton(r)!.sceneObject).Visible).ToArray();
+            Assert.Equal(Enumerable.Range(first, count), visible);
+            Assert.All(visible.Append(close), r =>
+            {
+                var b = rect(window.rowButton(r)!.sceneObject);
+                Assert.True(b.Y >= frame.Y && b.Y + b.W <= frame.Y + frame.W, $"row {r} {b} leaves the window {frame}");
+            });
+            Assert.True(HeadlessGame.View(window.rowButton(close)!.sceneObject).Visible);
+            step(Key.Down);
+        }
+
+        Assert.Equal((close, close - count), (window.cursorRow, window.shownRows.first));
+        step(Key.Up);
+        step(Key.Right);
+        Assert.True(flags[close - 1]);
+        Assert.False(HeadlessGame.View(window.scrollDown.sceneObject).Visible);
+
+        // The scroll buttons move the list a row at a time, and the cursor with it where it would leave.
+        step(tapped: window.scrollUp);
+        Assert.Equal((close - count - 1, close - 2), (window.shownRows.first, window.cursorRow));
+        for (var i = 0; i < flags.Length; i++)
+        {
+            step(tapped: window.scrollUp);
+        }
+
+        Assert.Equal((0, count - 1), (window.shownRows.first, window.cursorRow));
+        Assert.False(HeadlessGame.View(window.scrollUp.sceneObject).Visible);
+        step(tapped: window.rowButton(0));
+        Assert.True(flags[0]);
+
+        // On a tall screen every row fits and there is nothing to scroll.
+        game.Resize(720, 1280);
+        game.Step();
+        window.calledEachFrame();
+        Assert.Equal((0, flags.Length), window.shownRows);
+        Assert.All(Enumerable.Range(0, close + 1), r => Assert.True(HeadlessGame.View(window.rowButton(r)!.sceneObject).Visible, $"row {r}"));
+        Assert.False(HeadlessGame.View(window.scrollUp.sceneObject).Active || HeadlessGame.View(window.scrollDown.sceneObject).Active);
+        window.destroy();
     }
 
     [Fact]
