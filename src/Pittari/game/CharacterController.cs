@@ -17,9 +17,12 @@ public class CharacterController
         charas[0] = chara;
 
         // The picture stands at the left, just above the driving buttons (128 high), so it hides none of their captions.
-        chara.setXYinCanvas(128, 248);
+        chara.setXYinCanvas(128, CHARA_Y);
         chara.hide();
     }
+
+    /// <summary>The height of the reaction's centre on the canvas.</summary>
+    public const float CHARA_Y = 248;
 
     public void calledEachFrame()
     {

@@ -23,6 +23,8 @@ public sealed class Ghost
     // Between the player's train (-3) and the platform's front (-4) is no room; the ghost goes behind both.
     private const float DRAW_PRIORITY = Global.DRAW_PRIORITY_TRAIN + 0.5f;
 
+    private const float OFFSET_MARGIN = 8;
+
     private static readonly Color OFFSET_COLOR = new(0.8f, 0.95f, 1, 1);
 
     private readonly GhostRun run;
@@ -110,7 +112,7 @@ public sealed class Ghost
         }
     }
 
-    /// <summary>Beside the stop message, top right of it: where the ghost stopped at <paramref name="station"/>, if it got there.</summary>
+    /// <summary>Beside the stop message: where the ghost stopped at <paramref name="station"/>, if it got there.</summary>
     public void showOffset(int station)
     {
         var offset = run.offsetAt(station);
@@ -135,16 +137,10 @@ public sealed class Ghost
 
         GOH.setText(offsetText, offsetTextOf(offset));
         GOH.setTextPreferredSize(offsetText);
-        var message = Tools.getCenterMessageObj();
-        var halfWidth = message is null ? 0 : message.rectSize.X / 2;
-        var halfHeight = message is null ? 0 : message.rectSize.Y / 2;
-        GOH.setXYinCanvas(
-            canvasObj,
-            offsetText,
-            GOH.getCanvasCenterX(canvasObj) + halfWidth,
-            GOH.getCanvasCenterY(canvasObj) + halfHeight + 4,
-            GOH.ANCHOR_X.RIGHT,
-            GOH.ANCHOR_Y.BOTTOM);
+
+        // Left of the stop message, over the driver's reaction (256 high, centred 248 up, at the left) and under
+        // the information line: the one corner a stop leaves free in every canvas shape.
+        GOH.setXYinCanvas(canvasObj, offsetText, Character.WIDTH - OFFSET_MARGIN, CharacterController.CHARA_Y + Character.WIDTH / 2f + OFFSET_MARGIN, GOH.ANCHOR_X.RIGHT, GOH.ANCHOR_Y.BOTTOM);
         offsetText.SetActive(true);
         offsetShownAt = Time.time;
     }

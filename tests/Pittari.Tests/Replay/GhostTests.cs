@@ -53,6 +53,11 @@ public sealed class GhostTests : IDisposable
         public List<string> GhostOffsets { get; } = new();
         public RunSummary Summary { get; } = new();
 
+        /// <summary>What the offset text lay over, a few frames after it first showed with the stop message grown in.</summary>
+        public List<string> OffsetCovers { get; } = new();
+
+        private int offsetFrames;
+
         public void Step()
         {
             Driver.Step();
@@ -73,9 +78,32 @@ public sealed class GhostTests : IDisposable
                 }
             }
 
-            if (Game.View(Ghost.OFFSET_NAME) is { Visible: true, Text: { } text } && (GhostOffsets.Count == 0 || GhostOffsets[^1] != text))
+            if (Game.View(Ghost.OFFSET_NAME) is { Visible: true, Text: { } text } offset)
             {
-                GhostOffsets.Add(text);
+                if (GhostOffsets.Count == 0 || GhostOffsets[^1] != text)
+                {
+                    GhostOffsets.Add(text);
+                }
+
+                if (++offsetFrames == 10)
+                {
+                    var r = offset.CanvasRect;
+                    var canvas = HeadlessGame.View(Tools.getCanvasObj()).CanvasRect;
+                    if (r.X < 0 || r.Y < 0 || r.X + r.Z > canvas.Z || r.Y + r.W > canvas.W)
+                    {
+                        OffsetCovers.Add("the canvas's edge");
+                    }
+
+                    foreach (var other in new[] { Tools.getCenterMessageObj(), Game.Find("infoText"), Game.Find("cat"), main.getButtonAccel().sceneObject, main.getButtonBrake().sceneObject, main.getButtonPause().sceneObject })
+                    {
+                        var o = HeadlessGame.View(other);
+                        var q = o.CanvasRect;
+                        if (o.Visible && r.X < q.X + q.Z && q.X < r.X + r.Z && r.Y < q.Y + q.W && q.Y < r.Y + r.W)
+                        {
+                            OffsetCovers.Add(other!.name);
+                        }
+                    }
+                }
             }
         }
     }
@@ -201,6 +229,7 @@ public sealed class GhostTests : IDisposable
 
         // Its offset at each station as the recorded run stopped there: the first stop 30 units, 2.5 m, short.
         Assert.Equal("ゴースト 2.5m", with.GhostOffsets[0]);
+        Assert.Empty(with.OffsetCovers);
         var ghostRun = Driver.Main.getGhost()!.getRun();
         Assert.Equal(GhostRun.PASSED, ghostRun.offsetAt(2));
         Assert.Contains($"offset={ghostRun.offsetAt(1).ToString("R", CultureInfo.InvariantCulture)}/{Bits(ghostRun.offsetAt(1))}", offsets);
