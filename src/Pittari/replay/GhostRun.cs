@@ -11,6 +11,9 @@ public sealed class GhostRun
     /// <summary>An offset of a station the ghost ran through without stopping.</summary>
     public const float PASSED = float.PositiveInfinity;
 
+    /// <summary>An hour of steps: a record longer than that (none the game makes) is followed that far.</summary>
+    public const int MAX_STEPS = 60 * 60 * Global.FRAME_RATE;
+
     private readonly float[] positions;
     private readonly float[] offsets;
 
@@ -42,7 +45,13 @@ public sealed class GhostRun
     public static GhostRun compute(Replay replay, float[] stationX, float[] stationWidth, TrainData train, float trainWidth)
     {
         var player = new ReplayPlayer(replay);
-        var positions = new float[replay.stepCount];
+        long recorded = 0;
+        for (var i = 0; i < replay.runCount; i++)
+        {
+            recorded += replay.runLengths[i];
+        }
+
+        var positions = new float[(int)Math.Clamp(recorded, 0, MAX_STEPS)];
         var offsets = new float[stationX.Length];
         Array.Fill(offsets, float.NaN);
         var gain = Train.accelGainOf(train);
@@ -61,7 +70,7 @@ public sealed class GhostRun
         float x = 0, speed = 0, velocity = 0, lastMove = 0;
         var section = 0;
         var steps = 0;
-        while (!player.finished && task != GameMain.TASK.CLEAR && sectionMax > 0)
+        while (steps < positions.Length && !player.finished && task != GameMain.TASK.CLEAR && sectionMax > 0)
         {
             var t = (float)clock;
             var bits = player.next();

@@ -279,6 +279,15 @@ public sealed class GhostTests : IDisposable
         Assert.Null(game.Find(Ghost.OFFSET_NAME));
     }
 
+    [Fact]
+    public void ARecordOfBillionsOfStepsIsFollowedAnHourFar()
+    {
+        var replay = new Pittari.Replay { runBits = [0, Pittari.Replay.ACCEL], runLengths = [int.MaxValue, int.MaxValue], runCount = 2 };
+        var run = GhostRun.compute(replay, [0, -3000], [256, 256], new TrainData(0), 384);
+        Assert.Equal(GhostRun.MAX_STEPS, run.stepCount);
+        Assert.True(float.IsNaN(run.offsetAt(1)));
+    }
+
     public static TheoryData<string, string> Choices => new()
     {
         { "tap the button", "race" },
