@@ -96,12 +96,26 @@ internal sealed class WindowSceneMode : IMode
         string[] game = ["dotnet", Path.Combine(AppContext.BaseDirectory, "Pittari.dll"), "--scene", "GameScene", "--uncapped", "--measure-fps", seconds, "--data-dir", data];
         var on = new List<double>();
         var off = new List<double>();
+        var cpuRatios = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
-            File.WriteAllText(settings, "{ \"ghost\": false }");
-            var without = Measure(game);
-            File.WriteAllText(settings, "{ \"ghost\": true }");
-            var with = Measure(game);
+            // Which goes first changes from round to round, so that a load that grows or falls meanwhile favours neither.
+            (double Fps, double? CpuMs)? With()
+            {
+                File.WriteAllText(settings, "{ \"ghost\": true }");
+                return Measure(game);
+            }
+
+            (double Fps, double? CpuMs)? Without()
+            {
+                File.WriteAllText(settings, "{ \"ghost\": false }");
+                return Measure(game);
+            }
+
+            var withFirst = r % 2 == 1;
+            var with = withFirst ? With() : null;
+            var without = Without();
+            with = withFirst ? with : With();
             if (without is not { } a || with is not { } b)
             {
                 return 1;
@@ -109,12 +123,24 @@ internal sealed class WindowSceneMode : IMode
 
             off.Add(a.Fps);
             on.Add(b.Fps);
-            Console.WriteLine($"round {r + 1}: without the ghost {Stats.Format(a.Fps)} fps, with it {Stats.Format(b.Fps)} fps");
+            var cpu = "";
+            if (a.CpuMs is { } ac && b.CpuMs is { } bc)
+            {
+                cpuRatios.Add(ac / bc);
+                cpu = $" (CPU a frame: without {Stats.Format(ac)} ms, with {Stats.Format(bc)} ms)";
+            }
+
+            Console.WriteLine($"round {r + 1}{(withFirst ? " (with it first)" : "")}: without the ghost {Stats.Format(a.Fps)} fps, with it {Stats.Format(b.Fps)} fps{cpu}");
         }
 
         Console.WriteLine($"without-fps-median={Stats.Format(Stats.Median(off))}");
         Console.WriteLine($"with-fps-median={Stats.Format(Stats.Median(on))}");
         Console.WriteLine($"ghost-ratio={Stats.Format(Stats.Median(on) / Stats.Median(off))} (with / without, target at least 0.95)");
+        if (cpuRatios.Count > 0)
+        {
+            Console.WriteLine($"ghost-cpu-ratio={Stats.Format(Stats.Median(cpuRatios))} (CPU a frame, without / with, median of the rounds)");
+        }
+
         Console.WriteLine($"ghost-round-ratio={Stats.Format(Stats.Median(on.Zip(off, (w, o) => w / o).ToList()))} (with / without, median of the rounds' pairs)");
         try
         {

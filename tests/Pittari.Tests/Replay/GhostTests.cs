@@ -58,6 +58,9 @@ public sealed class GhostTests : IDisposable
 
         private int offsetFrames;
 
+        /// <summary>How the ghost is drawn beside the train, as the frame after the countdown's first step draws it.</summary>
+        public string? Drawn { get; private set; }
+
         public void Step()
         {
             Driver.Step();
@@ -66,6 +69,15 @@ public sealed class GhostTests : IDisposable
             if (main.getStageResult() is not null)
             {
                 return;
+            }
+
+            if (Drawn is null && main.getGhost() is { } drawn)
+            {
+                var commands = Game.DrawList.Commands.ToArray();
+                var ghostAt = Array.FindAll(Enumerable.Range(0, commands.Length).ToArray(), i => commands[i].Owner == drawn.getSprite().sceneObject);
+                var trainAt = Array.FindIndex(commands, c => c.Owner == main.getTrain().sceneObject);
+                var tint = ghostAt.Length == 1 ? commands[ghostAt[0]].Tint.a : float.NaN;
+                Drawn = $"commands={ghostAt.Length} behind-train={ghostAt.Length == 1 && ghostAt[0] < trainAt} alpha={tint.ToString(CultureInfo.InvariantCulture)}";
             }
 
             // Steps the clock did not run (none here) would leave gaps; each step is noted once.
@@ -217,6 +229,7 @@ public sealed class GhostTests : IDisposable
 
         var with = Play(on, line, train, plan, ghost: true);
         Assert.NotNull(Driver.Main.getGhost());
+        Assert.Equal($"commands=1 behind-train=True alpha={Ghost.ALPHA.ToString(CultureInfo.InvariantCulture)}", with.Drawn);
 
         // Step by step where the recorded train stood; once its run is over, where it ended.
         var n = Math.Min(with.GhostX.Count, watchedX.Length);
