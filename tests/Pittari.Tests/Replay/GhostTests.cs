@@ -124,11 +124,11 @@ public sealed class GhostTests : IDisposable
     /// Drives a stage on <paramref name="line"/> with <paramref name="train"/> in <paramref name="dataDir"/> to its result:
     /// each section stops that many units short of the centre (NaN runs through). The ghost setting as given.
     /// </summary>
-    private static Run Play(string dataDir, int line, int train, float[] plan, bool ghost)
+    private static Run Play(string dataDir, int line, int train, float[] plan, bool ghost, int trains = 7)
     {
         GameSetup.Module.ResetState();
         Global.stage = line;
-        Global.selectableTrainMax = 7;
+        Global.selectableTrainMax = trains;
         Global.trainType = train;
         var game = HeadlessGame.Start("GameScene", dataDir, resetGameState: false);
         GameSettings.ghost = ghost;
@@ -299,6 +299,26 @@ public sealed class GhostTests : IDisposable
         var run = GhostRun.compute(replay, [0, -3000], [256, 256], new TrainData(0), 384);
         Assert.Equal(GhostRun.MAX_STEPS, run.stepCount);
         Assert.True(float.IsNaN(run.offsetAt(1)));
+    }
+
+    [Fact]
+    public void ARaceChosenOnAResultThatEarnsATrainStartsAfterTheNewTrain()
+    {
+        var dataDir = Folder("data");
+        var first = Play(dataDir, 0, 1, [0, 0, 0, 0], ghost: false, trains: 2);
+        var game = first.Game;
+        Assert.True(game.StepUntil(() => !Tools.isCenterBigMessageDrawn(), 200));
+        game.Step();
+        var button = Driver.Main.getStageResult()!.getGhostRaceButton() ?? throw new InvalidOperationException("no race offered");
+        game.Tap(button.sceneObject!);
+        game.Step(3);
+        Assert.IsType<SceneGetNewTrain>(SceneController.getInstance().getCurrentScene());
+        Assert.Equal(3, Global.selectableTrainMax);
+        game.Tap(400, 250);
+        game.Step(3);
+        Assert.Equal("GameScene", game.SceneName);
+        Assert.NotNull(Driver.Main.getGhost());
+        game.Dispose();
     }
 
     public static TheoryData<string, string> Choices => new()
