@@ -16,7 +16,7 @@ internal sealed class ReplayWindowMode : IMode
 {
     public string Name => "replay-window";
 
-    public string Usage => "replay-window [--stages 3] [--uncapped] [--size 1280x800]: window runs replayed headless";
+    public string Usage => "replay-window [--stages 3] [--uncapped] [--step-every-frame] [--size 1280x800]: window runs replayed headless";
 
     public int Run(Options options)
     {
@@ -40,6 +40,7 @@ internal sealed class ReplayWindowMode : IMode
                 Game = GameSetup.Module,
                 DataDirectory = data,
                 Uncapped = options.Flag("uncapped"),
+                StepEveryFrame = options.Flag("step-every-frame"),
                 Script = player.Play,
                 AfterFrame = (context, _, _) =>
                 {

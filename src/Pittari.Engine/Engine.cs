@@ -150,6 +150,7 @@ public static class Engine
     /// of the scene's frame rate, as many as the real time holds (at most <see cref="EngineClock.MaxCatchUpSteps"/>;
     /// a longer stall is cut as the clock cuts it), none in a frame that comes before the next step is due. A host
     /// takes the input only in a frame with steps, so that presses wait for a step, one a step, and none is lost.
+    /// With <see cref="EngineClock.OneStepAFrame"/> every frame runs one step.
     /// </summary>
     public static int StepsDue(double elapsed) => Current.Clock.Accumulate(elapsed);
 

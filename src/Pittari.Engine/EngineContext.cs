@@ -166,6 +166,12 @@ public sealed class EngineClock
     /// <summary>The most steps a window's frame catches up by: two frames at 30 fps, as long as the clock's longest step.</summary>
     public const int MaxCatchUpSteps = 2;
 
+    /// <summary>
+    /// Every frame runs exactly one step, whatever real time passed (a test's pace: the stage goes by as fast as the
+    /// window draws). The steps are the same fixed ones, so a run plays as it does paced.
+    /// </summary>
+    public bool OneStepAFrame { get; set; }
+
     /// <summary>One step of the scene's frame rate.</summary>
     public double StepSeconds => 1.0 / Math.Max(1, TargetFrameRate);
 
@@ -175,7 +181,7 @@ public sealed class EngineClock
     /// </summary>
     public int Accumulate(double elapsed)
     {
-        if (FrameCount == 0)
+        if (FrameCount == 0 || OneStepAFrame)
         {
             _owed = 0;
             return 1;

@@ -9,6 +9,13 @@ public sealed record WindowOptions(string Scene, int Width = 1280, int Height = 
     /// <summary>Draw as fast as possible instead of at the scene's frame rate (for measuring).</summary>
     public bool Uncapped { get; init; }
 
+    /// <summary>
+    /// Each frame runs exactly one step of the game and a drawn frame is followed at once by the next one: the game
+    /// goes by as fast as the window draws, with the same steps as paced (for tests whose point is the stage's logic
+    /// going by). A frame with nothing new to draw, and a minimised window's, still waits for its time.
+    /// </summary>
+    public bool StepEveryFrame { get; init; }
+
     /// <summary>Quit after this many seconds and print the frame rate reached (0: run until closed).</summary>
     public double MeasureSeconds { get; init; }
 
@@ -129,6 +136,7 @@ public static class WindowHost
         var height = Math.Clamp(options.Height, 200, Math.Max(200, maxH));
         var context = Engine.Start(options.Game, audio, width, height, options.DataDirectory, resetGameState: false);
         context.SceneFolders.AddRange(options.SceneFolders);
+        context.Clock.OneStepAFrame = options.StepEveryFrame;
         var root = context.Resources.Root;
         using var renderer = new RaylibRenderer { Cull = !options.DrawEverything };
         renderer.BeginFont(root);
@@ -154,7 +162,7 @@ public static class WindowHost
         // Always running: raylib's input poll would otherwise wait while the window is minimised, and no frame would
         // see the pause or a close until it is restored. A minimised window's frames are paced and not drawn.
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        Raylib.SetConfigFlags(options.Uncapped ? flags : flags | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(options.Uncapped || options.StepEveryFrame ? flags : flags | ConfigFlags.VSyncHint);
         GlWarmUp.Start(DisplayCheck.TakeConnection());
         Raylib.InitWindow(width, height, names.Product);
         if (!Raylib.IsWindowReady())
@@ -310,6 +318,7 @@ public static class WindowHost
             }
 
             var minimised = Raylib.IsWindowMinimized();
+            var drew = false;
             if (minimised)
             {
                 // Nothing of it can be seen: the frame runs (a pause, a close) without being laid out or drawn.
@@ -327,6 +336,7 @@ public static class WindowHost
                     collector.Collect();
                     shown.Drew(now);
                     host.FramesDrawn = shown.Drawn;
+                    drew = true;
                 }
                 else
                 {
@@ -371,7 +381,11 @@ public static class WindowHost
                 break;
             }
 
-            if (!options.Uncapped || minimised)
+            if (options.StepEveryFrame && drew && !minimised)
+            {
+                nextFrame = Raylib.GetTime();
+            }
+            else if (!options.Uncapped || minimised)
             {
                 nextFrame = WaitForNextFrame(nextFrame, Math.Max(1, Time.targetFrameRate), collector, minimised);
             }

@@ -19,6 +19,8 @@ public static class Program
           --frames N                quit after N frames
           --exit-after-first-frame  quit as soon as the first frame is shown
           --uncapped                draw as fast as possible (for measuring)
+          --step-every-frame        one step of the game a frame, frames as fast as they draw
+                                    (for tests: the game goes by faster than real time)
           --draw-everything         draw every command, hidden or not, with blending (for comparing)
           --measure-fps SECONDS     quit after SECONDS and print the frame rate reached
           --help                    show this text
@@ -46,7 +48,7 @@ public static class Program
         var scene = SceneNames.Title;
         string? dataDir = null;
         int width = 1280, height = 800, frames = 0;
-        bool exitFirst = false, fullscreen = false, uncapped = false, sizeGiven = false, drawEverything = false;
+        bool exitFirst = false, fullscreen = false, uncapped = false, stepEveryFrame = false, sizeGiven = false, drawEverything = false;
         double measure = 0;
         for (var i = 0; i < args.Length; i++)
         {
@@ -67,6 +69,9 @@ public static class Program
                     break;
                 case "--uncapped":
                     uncapped = true;
+                    break;
+                case "--step-every-frame":
+                    stepEveryFrame = true;
                     break;
                 case "--draw-everything":
                     drawEverything = true;
@@ -134,6 +139,7 @@ public static class Program
             Game = GameSetup.Module,
             DataDirectory = dataDirectory,
             Uncapped = uncapped,
+            StepEveryFrame = stepEveryFrame,
             DrawEverything = drawEverything,
             MeasureSeconds = measure,
             Position = position,

@@ -18,6 +18,14 @@ public sealed class GameProcess : IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// The game's option for one step of the game a frame, with a drawn frame followed at once by the next: for a
+    /// test that only needs the game's time to pass (whole stages, the ending's credits), which then goes by as fast
+    /// as the window draws. A frame with nothing new to draw keeps the real pace, so menus, a pause and held keys go
+    /// as in real time. Not for what proves real time (frame pacing, idle cost, sound, the minimised window, signals).
+    /// </summary>
+    public const string StepEveryFrame = "--step-every-frame";
+
     readonly Process _process;
     readonly List<LogLine> _log = [];
     readonly bool _ownsDataDir;

@@ -30,7 +30,7 @@ public sealed class ReplayDeterminismTests : IDisposable
     /// A stage driven by a player of random habits: random stopping points (some runs through), random extra
     /// taps, brakes and pauses. Returns its summary, its results and the replay file it left.
     /// </summary>
-    private (string Summary, string Results, string File) PlayRandom(int line, int train, Random random, Func<double>? pace = null, int width = 1280, int height = 800)
+    private (string Summary, string Results, string File) PlayRandom(int line, int train, Random random, Func<double>? pace = null, int width = 1280, int height = 800, bool oneStepAFrame = false)
     {
         GameSetup.Module.ResetState();
         Global.stage = line;
@@ -40,6 +40,7 @@ public sealed class ReplayDeterminismTests : IDisposable
         var before = ReplayFiles();
         using var game = HeadlessGame.Start("GameScene", dataDir, screenWidth: width, screenHeight: height, resetGameState: false);
         game.WindowPace = pace;
+        game.Context.Clock.OneStepAFrame = oneStepAFrame;
         var driver = new Driver(game);
         var summary = new RunSummary();
         driver.Step();
@@ -128,8 +129,11 @@ public sealed class ReplayDeterminismTests : IDisposable
         return Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
     }
 
-    /// <summary>Watches a replay file from its start to its result, <paramref name="speed"/> steps a frame.</summary>
-    private (string Summary, string Results) Watch(string file, int line, int speed)
+    /// <summary>
+    /// Watches a replay file from its start to its result, <paramref name="speed"/> steps a frame; with a pace, in
+    /// a window's frames of that much real time from the stage's first frame on.
+    /// </summary>
+    private (string Summary, string Results) Watch(string file, int line, int speed, Func<double>? pace = null)
     {
         GameSetup.Module.ResetState();
         var ranking = File.ReadAllBytes(Path.Combine(dataDir, "Database", Ranking.FILE_NAME + line));
@@ -146,6 +150,7 @@ public sealed class ReplayDeterminismTests : IDisposable
             game.Step();
         }
 
+        game.WindowPace = pace;
         var summary = new RunSummary();
         for (var frame = 0; frame < 40000 && Driver.Main.getStageResult() is null; frame++)
         {
@@ -192,6 +197,10 @@ public sealed class ReplayDeterminismTests : IDisposable
         { "uncapped", 960, 600 },
         { "paced", 1280, 800 },
         { "paced", 960, 600 },
+
+        // The tests' pace: one step a frame, whatever the real time between frames (a fraction of a millisecond
+        // to a stall of a fifth of a second).
+        { "one step a frame", 1280, 800 },
     };
 
     [Theory]
@@ -199,22 +208,32 @@ public sealed class ReplayDeterminismTests : IDisposable
     public void RunsSteppedAsAWindowStepsThemReplayHeadlessToTheSameResults(string pacing, int width, int height)
     {
         var random = new Random(width + pacing.Length);
-        Func<double> pace = pacing == "uncapped"
-            ? () => 0.002 + random.NextDouble() * 0.01
-            : () => 1.0 / 30 + (random.NextDouble() - 0.5) * 0.008;
+        var oneStep = pacing == "one step a frame";
+        Func<double> paced = () => 1.0 / 30 + (random.NextDouble() - 0.5) * 0.008;
+        Func<double> pace = pacing switch
+        {
+            "uncapped" => () => 0.002 + random.NextDouble() * 0.01,
+            "paced" => paced,
+            _ => () => random.NextDouble() * 0.2,
+        };
         for (var run = 0; run < 5; run++)
         {
             var line = run % 5;
-            var (summary, results, file) = PlayRandom(line, (run + width) % 7, random, pace, width, height);
+            var (summary, results, file) = PlayRandom(line, (run + width) % 7, random, pace, width, height, oneStep);
             var watched = Watch(file, line, 1);
 
             // Frames of at most one step see every section end as it happens; paced ones may run two steps.
-            if (pacing == "uncapped")
+            if (pacing != "paced")
             {
                 Assert.Equal(summary, watched.Summary);
             }
 
             Assert.Equal(results, watched.Results);
+            if (oneStep)
+            {
+                // The run played one step a frame, watched in paced frames: the same run.
+                Assert.Equal(results, Watch(file, line, 1, paced).Results);
+            }
         }
     }
 }

@@ -12,7 +12,7 @@ namespace Pittari.Tests.Window;
 /// Escape and by the window losing the focus, and the music volume chosen in the settings heard in the stage.
 /// The train's place comes from the game's stage reports, as a player reads it off the screen.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 25)]
 public sealed class DesktopPlayTests(ITestOutputHelper output)
 {
     internal const string StartEntry = "UIButton:すたーと";
@@ -27,8 +27,15 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     private const float BrakeLoss = 7;
     private const double Coast = 0.4;
 
-    // Frames from the report the brake is decided on to the frame that sees the key: the report's way out, xdotool, the next poll.
-    private const double LeadFrames = 1.5;
+    // Real time from the report the brake is decided on to the frame that sees the key: the report's way out,
+    // xdotool, the next poll (a frame and a half at 30 frames a second).
+    private const double LeadSeconds = 0.05;
+
+    // In a game stepping every frame: the speed the brake first slows the train to, that many units short of the
+    // station's centre, before the stop (seven units a second lost each frame of the brake; a second at this speed
+    // costs a point of the time bonus, a braking frame too late at full speed forty units).
+    private const int ApproachSpeed = 240;
+    private const int ApproachRun = 250;
 
     // What is drawn, in window pixels (1280 × 800 shows the 800 × 500 canvas at scale 1.6).
     private static readonly Rect Scenery = new(0, 60, 400, 380);
@@ -51,12 +58,13 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
         {
             var database = SaveFastestTrain(dataDir);
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, [GameProcess.StepEveryFrame], dataDir: dataDir, environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
             var stage = new StageProbe(game);
             var keys = new Pointer(display);
             Focus(display, game.WaitForWindow());
             var clock = Stopwatch.StartNew();
+            var pace = new Pace(fast: true);
 
             step("すたーと by the keys");
             probe.WaitForScene("TitleScene");
@@ -69,7 +77,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
             for (var section = 0; section < accelerators.Length; section++)
             {
                 step($"section {section + 1}: {accelerators[section]} to accelerate, {brakes[section]} held to brake");
-                var end = DriveSection(display, stage, section, accelerators[section], brakes[section]);
+                var end = DriveSection(display, stage, section, accelerators[section], brakes[section], pace);
                 output.WriteLine($"section {section + 1} ended after {clock.Elapsed.TotalSeconds:0.0} s: {end}");
             }
 
@@ -116,7 +124,7 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     });
 
     /// <summary>A class of their own, so that they run beside the whole stage on a screen of their own.</summary>
-    [LongRunning]
+    [LongRunning(Seconds = 22)]
     public sealed class PauseAndMusic(ITestOutputHelper output)
     {
         [WindowFact]
@@ -256,6 +264,13 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
         => display.XDoTool("key", "--delay", "10", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--repeat-delay", "5", key);
 
     /// <summary>
+    /// Presses of one key sent at once, a few milliseconds apart: the game keeps them and plays them out one a
+    /// step, however fast its steps go.
+    /// </summary>
+    private static void QuickTaps(Display display, string key, int count)
+        => display.XDoTool("key", "--delay", "2", "--repeat", count.ToString(CultureInfo.InvariantCulture), "--repeat-delay", "1", key);
+
+    /// <summary>
     /// Moves the keys' cursor over the menu from one entry to another (arrows only, in the grid the entries
     /// form), sees it on the entry, and chooses it with Return. A detour goes one step away and back first, for
     /// a cursor that starts on its target.
@@ -296,11 +311,17 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     /// <summary>
     /// Drives one section: taps up to the speed that the distance left allows, holds the brake in time to stop
     /// on the station's centre, and creeps on when the train stopped short. Returns the report that ended it.
+    /// A game stepping every frame (<paramref name="pace"/> given, <see cref="GameProcess.StepEveryFrame"/>) runs
+    /// many frames while a key is on its way: there the brake first slows the train to an approach speed short of
+    /// the station, and the stop is braked for from that speed, where a frame late costs a few units.
     /// </summary>
-    internal static StageReport DriveSection(Display display, StageProbe stage, int section, string accelerator, string brake)
+    internal static StageReport DriveSection(Display display, StageProbe stage, int section, string accelerator, string brake, Pace? pace = null)
     {
         var report = stage.WaitFor(r => r.Section == section && r.Task == "NORMAL", $"section {section + 1} under way", TimeSpan.FromSeconds(20));
+        pace ??= new Pace(fast: false);
         var braking = false;
+        var slowing = false;
+        var approached = false;
         var tapsDone = TimeSpan.Zero;
         var clock = Stopwatch.StartNew();
         try
@@ -312,23 +333,43 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
                     Assert.Fail($"section {section + 1} did not end within 40 s (last: {report})");
                 }
 
+                pace.Saw(clock.Elapsed, report);
+                var lead = pace.LeadFrames;
+                var late = report.Speed * lead / 30.0;
                 if (braking)
                 {
-                    if (report.Speed == 0)
+                    if (report.Speed == 0 || (slowing && report.Speed <= ApproachSpeed))
                     {
                         display.XDoTool("keyup", brake);
-                        braking = false;
+                        braking = slowing = false;
                     }
                 }
-                else if (report.Speed > 0 && Train.brakeDistance(report.Speed, BrakeLoss) + (report.Speed * LeadFrames / 30.0) >= report.ToGo)
+                else if (report.Speed > 0 && Train.brakeDistance(report.Speed, BrakeLoss) + late >= report.ToGo)
                 {
                     display.XDoTool("keydown", brake);
                     braking = true;
+                    pace.BrakeSent(report);
                 }
-                else if (clock.Elapsed >= tapsDone && TapsFor(report) is var taps and > 0)
+                else if (pace.Fast && !approached && report.Speed > ApproachSpeed
+                    && Train.brakeDistance(report.Speed, BrakeLoss) - Train.brakeDistance(ApproachSpeed, BrakeLoss) + late >= report.ToGo - ApproachRun)
                 {
-                    Taps(display, accelerator, taps);
-                    tapsDone = clock.Elapsed + TimeSpan.FromSeconds((taps + 3) / 30.0);
+                    display.XDoTool("keydown", brake);
+                    braking = slowing = approached = true;
+                    pace.BrakeSent(report);
+                }
+                else if (clock.Elapsed >= tapsDone && (!approached || report.Speed == 0) && TapsFor(report, lead) is var taps and > 0)
+                {
+                    // Taps ten milliseconds apart would come slower than the steps of a fast game and carry the train on.
+                    if (pace.Fast)
+                    {
+                        QuickTaps(display, accelerator, taps);
+                    }
+                    else
+                    {
+                        Taps(display, accelerator, taps);
+                    }
+
+                    tapsDone = clock.Elapsed + TimeSpan.FromSeconds((taps + 3) / pace.FramesPerSecond);
                 }
 
                 report = stage.Next(stage.Reports.Count, TimeSpan.FromMilliseconds(200)) ?? report;
@@ -346,11 +387,11 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
     }
 
     /// <summary>Taps for the highest speed from which the brake still stops on the centre, with a tenth to spare.</summary>
-    private static int TapsFor(StageReport report)
+    private static int TapsFor(StageReport report, double leadFrames)
     {
         var tapping = (Gain - Coast) * 30 * 2;
         var braking = (BrakeLoss + Coast) * 30 * 2;
-        var room = report.ToGo - (TopSpeed * LeadFrames / 30);
+        var room = report.ToGo - (TopSpeed * leadFrames / 30);
         if (room <= 0)
         {
             room = report.ToGo / 2.0;
@@ -358,6 +399,60 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 
         var peak = Math.Min(TopSpeed, 0.9 * Math.Sqrt((room + (report.Speed * report.Speed / tapping)) / ((1 / tapping) + (1 / braking))));
         return (int)Math.Ceiling((peak - report.Speed) / Gain);
+    }
+
+    /// <summary>
+    /// The game's pace as the driver sees it: frames a second, from the frame numbers of its reports over the last
+    /// half second or so, and, in a game stepping every frame, the frames a brake took to arrive so far.
+    /// </summary>
+    internal sealed class Pace(bool fast)
+    {
+        private readonly Queue<(TimeSpan At, int Frame)> _seen = new();
+        private readonly List<int> _leads = [];
+        private StageReport? _brakeSent;
+        private StageReport? _last;
+
+        // Until measured, a game stepping every frame is taken for a slow one of those.
+        public double FramesPerSecond { get; private set; } = fast ? 100 : 30;
+
+        /// <summary>The game steps every frame, well beyond real time.</summary>
+        public bool Fast => fast;
+
+        /// <summary>Frames the train coasts before the brake is seen.</summary>
+        public double LeadFrames => !fast ? FramesPerSecond * LeadSeconds
+            : _leads.Count > 0 ? _leads.Average() : Math.Max(1.5, FramesPerSecond * LeadSeconds / 2);
+
+        public void BrakeSent(StageReport report) => _brakeSent = report;
+
+        public void Saw(TimeSpan at, StageReport report)
+        {
+            var frame = report.Frame;
+            if (_seen.Count > 0 && _seen.Last().Frame == frame)
+            {
+                return;
+            }
+
+            // The first frame that loses more than coasting does is the first the brake was held in.
+            if (_brakeSent is { } sent && _last is { } last && last.Frame == frame - 1 && last.Speed - report.Speed >= BrakeLoss)
+            {
+                _leads.Add(frame - sent.Frame - 1);
+                _brakeSent = null;
+            }
+
+            _last = report;
+            _seen.Enqueue((at, frame));
+            while (_seen.Count > 2 && at - _seen.Peek().At > TimeSpan.FromSeconds(0.5))
+            {
+                _seen.Dequeue();
+            }
+
+            var first = _seen.Peek();
+            var seconds = (at - first.At).TotalSeconds;
+            if (fast && seconds >= 0.2)
+            {
+                FramesPerSecond = Math.Max(1, (frame - first.Frame) / seconds);
+            }
+        }
     }
 
     /// <summary>The reports that ended a section: the last of each section before the next began or the stage was cleared.</summary>
@@ -449,16 +544,27 @@ public sealed class DesktopPlayTests(ITestOutputHelper output)
 /// <summary>
 /// Closing through the window manager as the stage's result, and its ranking save, comes up: the game exits
 /// with 0, and the ranking is either not there or whole, never torn.
+/// Each moment of the close is a class of its own, so that the two whole stages run side by side, in real time:
+/// the moment is what is tested.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 25)]
 public sealed class CloseDuringSaveTests(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
 {
     // The result task is reported after the frame that starts it; the next frame, 33 ms on, shows the window and
     // saves. A close at once lands before that frame, one 30 ms later about as it runs.
     [WindowTheory(WindowManager = true)]
     [InlineData(0)]
-    [InlineData(30)]
-    public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => Steps.Run(step =>
+    public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => CloseAsTheResultIsSaved(manager, output, delayMs);
+
+    [LongRunning(Seconds = 25)]
+    public sealed class ALittleLater(WindowCloseTests.Manager manager, ITestOutputHelper output) : IClassFixture<WindowCloseTests.Manager>
+    {
+        [WindowTheory(WindowManager = true)]
+        [InlineData(30)]
+        public void ACloseAsTheResultIsSavedQuitsAndLeavesTheRankingWholeOrAbsent(int delayMs) => CloseAsTheResultIsSaved(manager, output, delayMs);
+    }
+
+    private static void CloseAsTheResultIsSaved(WindowCloseTests.Manager manager, ITestOutputHelper output, int delayMs) => Steps.Run(step =>
     {
         // The title reads the play data with the chosen train; a game started in the stage drives the first one.
         step("start the stage from the title with the fastest train");

@@ -6,7 +6,7 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>A newcomer's first rest short of the platform, in a real window: the hint, then its nudge.</summary>
-[LongRunning]
+[LongRunning(Seconds = 20)]
 public sealed class HintWindowTests
 {
     private const string Accelerator = "UIButton:連打で 加速";

@@ -6,7 +6,7 @@ using Xunit;
 namespace Pittari.Tests.Stage;
 
 /// <summary>A new line chosen from the stage menu in a real window, driven to its result, into its own ranking.</summary>
-[LongRunning]
+[LongRunning(Seconds = 10)]
 public sealed class LineWindowTests
 {
     private const string StartEntry = "UIButton:すたーと";
@@ -27,7 +27,7 @@ public sealed class LineWindowTests
         {
             var database = DesktopPlayTests.SaveFastestTrain(dataDir);
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, [GameProcess.StepEveryFrame], dataDir: dataDir, environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
             var stage = new StageProbe(game);
             var pointer = new Pointer(display);

@@ -8,6 +8,7 @@ namespace Pittari.Tests.Window;
 /// A minimised window goes on running its frames unseen: the stage pauses at once, a close through the window
 /// manager quits at once, and the restored window shows the pause menu over the stage where it stood.
 /// </summary>
+[LongRunning(Seconds = 17)]
 public sealed class MinimisedWindowTests(WindowCloseTests.Manager manager) : IClassFixture<WindowCloseTests.Manager>
 {
     private const string Continue = "UIButton:つづける";

@@ -5,8 +5,10 @@ using Xunit;
 
 namespace Pittari.Tests.Window;
 
-/// <summary>A ranking entry's replay watched in the real window at 4×, to the result the run had.</summary>
-[Collection(WindowCollection.Name)]
+/// <summary>
+/// A ranking entry's replay watched in the real window at 4×, to the result the run had. The window steps every
+/// frame: the watch goes by as fast as it draws, and the same however busy the machine is.
+/// </summary>
 public sealed class ReplayWindowTests
 {
     /// <summary>The scripted stage played headless into the data folder: its ranking entry and replay. Its total.</summary>
@@ -61,7 +63,7 @@ public sealed class ReplayWindowTests
             byte[][] Saves() => Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith("settings.json", StringComparison.Ordinal)).Order().Select(File.ReadAllBytes).ToArray();
             var saved = Saves();
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, [GameProcess.StepEveryFrame], dataDir: dataDir, environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
             var stage = new StageProbe(game);
             var pointer = new Pointer(display);

@@ -5,6 +5,7 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>The window changes shape while a screen runs: the screen fills the new shape to its edges at once.</summary>
+[LongRunning(Seconds = 20)]
 public sealed class ResizeWindowTests
 {
     private static readonly Rgb Black = new(0, 0, 0);

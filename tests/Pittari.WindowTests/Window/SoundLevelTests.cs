@@ -6,7 +6,7 @@ using Xunit.Abstractions;
 namespace Pittari.Tests.Window;
 
 /// <summary>Every shipped sound played through the window's real audio device, as the game plays it, and recorded.</summary>
-[LongRunning]
+[LongRunning(Seconds = 38)]
 public sealed class SoundLevelTests(ITestOutputHelper output)
 {
     // Quieter than any sound's first second, louder than the recording's silence.

@@ -9,7 +9,7 @@ namespace Pittari.Tests.Window;
 /// Stage play in a real window, driven with real clicks on the places the game reports for its buttons, and
 /// judged by screenshots and saved files.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 29)]
 public sealed class StageWindowTests
 {
     private const string Accelerator = "UIButton:連打で 加速";
@@ -124,7 +124,7 @@ public sealed class StageWindowTests
     });
 
     /// <summary>A class of its own, so that it runs beside the first section on a screen of its own.</summary>
-    [LongRunning]
+    [LongRunning(Seconds = 30)]
     public sealed class ToTheResult
     {
         [WindowFact]

@@ -9,7 +9,7 @@ namespace Pittari.Tests.Window;
 /// The rewards in a real window: a stage that unlocks the seventh train, its new-train screen, the ending it
 /// leads to and the title after it; and the train gallery worked with the pointer.
 /// </summary>
-[LongRunning]
+[LongRunning(Seconds = 40)]
 public sealed class TrainRewardWindowTests(ITestOutputHelper output)
 {
     private const string GalleryEntry = "UIButton:一覧";
@@ -38,7 +38,7 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
         {
             var database = SavePlayData(dataDir, 6, 5);
             var display = Display.Get();
-            using var game = GameProcess.StartGame(display, [], dataDir: dataDir, environment: GameProbe.Environment);
+            using var game = GameProcess.StartGame(display, [GameProcess.StepEveryFrame], dataDir: dataDir, environment: GameProbe.Environment);
             var probe = GameProbe.Attach(game);
             var stage = new StageProbe(game);
             var keys = new Pointer(display);
@@ -55,10 +55,11 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
             DesktopPlayTests.ChooseFirstLine(probe, keys);
             probe.WaitForScene("GameScene");
 
+            var pace = new DesktopPlayTests.Pace(fast: true);
             for (var section = 0; section < 4; section++)
             {
                 step($"section {section + 1}");
-                var end = DesktopPlayTests.DriveSection(display, stage, section, "z", "x");
+                var end = DesktopPlayTests.DriveSection(display, stage, section, "z", "x", pace);
                 output.WriteLine($"section {section + 1} ended after {clock.Elapsed.TotalSeconds:0.0} s: {end}");
             }
 
@@ -85,6 +86,7 @@ public sealed class TrainRewardWindowTests(ITestOutputHelper output)
             var screen = Screen.Grab(display);
             screen.SaveArtifact("new-train");
             var shown = game.WaitForLine(l => l.StartsWith("newtrain ", StringComparison.Ordinal));
+            output.WriteLine(game.Log.LastOrDefault(l => l.Text.StartsWith("object resultTotalScore:", StringComparison.Ordinal)).Text ?? "no total reported");
             Assert.EndsWith("type 6 ending 1", shown);
             Assert.Equal(7, BitConverter.ToInt32(File.ReadAllBytes(Path.Combine(database, "PlayData")), 4));
             Assert.True(screen.HasDetail(NewTrainPicture, 40), "the new train is not drawn on its panel");

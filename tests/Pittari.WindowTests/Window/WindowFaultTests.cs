@@ -5,6 +5,7 @@ using Xunit;
 namespace Pittari.Tests.Window;
 
 /// <summary>What the window host does with quick clicks and key taps, a damaged font, a window larger than the screen and a display that goes away.</summary>
+[LongRunning(Seconds = 15)]
 public sealed class WindowFaultTests
 {
     // The fixture's button in its 1280 × 800 window at the screen's top-left (see EngineWindowTests).
@@ -161,6 +162,7 @@ public sealed class WindowFaultTests
 /// Closing through the window manager, as a player does with the close button or Alt+F4: one request
 /// quits at once, with exit code 0 and the saves untouched.
 /// </summary>
+[LongRunning(Seconds = 14)]
 public sealed class WindowCloseTests(WindowCloseTests.Manager manager) : IClassFixture<WindowCloseTests.Manager>
 {
     [WindowTheory(WindowManager = true)]
@@ -186,11 +188,15 @@ public sealed class WindowCloseTests(WindowCloseTests.Manager manager) : IClassF
             var window = game.WaitForWindow();
             wm.WaitUntilManaged(window);
 
-            // Some frames in, so that the scene runs and the host polls input between frames (the bare
-            // window reports none).
+            // Some frames in, so that the scene runs and the host polls input between frames (the bare window
+            // reports no frames, but each key it reads: one comes back once it polls).
             if (program == "bare-window")
             {
-                Thread.Sleep(1500);
+                game.WaitForLine(l => l == "ready");
+                display.XDoTool("windowactivate", "--sync", window.ToString(CultureInfo.InvariantCulture));
+                var before = game.LineCount;
+                display.XDoTool("key", "shift");
+                game.WaitForLine(l => l.StartsWith("key=", StringComparison.Ordinal), fromLine: before);
             }
             else
             {
