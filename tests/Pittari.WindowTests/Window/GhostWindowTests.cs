@@ -4,8 +4,11 @@ using Xunit;
 
 namespace Pittari.Tests.Window;
 
-/// <summary>A run's replay watched from the ranking at 4× without a ghost, then raced in the next run as a see-through train.</summary>
-[Collection(WindowCollection.Name)]
+/// <summary>
+/// A run's replay watched from the ranking at 4× without a ghost, then raced in the next run as a see-through train.
+/// In real time: the countdown's shots are taken while a digit stands.
+/// </summary>
+[LongRunning(Seconds = 30)]
 public sealed class GhostWindowTests
 {
     /// <summary>A train picture is this many world units long.</summary>
