@@ -6,6 +6,9 @@ namespace Pittari;
 public class CharacterController
 {
     public const int CHARACTER_MAX = 2;
+
+    /// <summary>The height of the reaction's centre on the canvas.</summary>
+    public const float CHARA_Y = 248;
     private readonly Character?[] charas;
     private readonly GameObject canvasObj;
 
@@ -20,9 +23,6 @@ public class CharacterController
         chara.setXYinCanvas(128, CHARA_Y);
         chara.hide();
     }
-
-    /// <summary>The height of the reaction's centre on the canvas.</summary>
-    public const float CHARA_Y = 248;
 
     public void calledEachFrame()
     {
