@@ -186,7 +186,14 @@ public static class Fonts
     /// Reads the font's metrics for the game's characters. A missing or damaged font file gives one clear
     /// line on stderr and stand-in metrics: the game plays on without its own face.
     /// </summary>
-    internal static FontMetrics LoadMetrics(string resourceRoot)
+    internal static FontMetrics LoadMetrics(string resourceRoot) => LoadMetrics(resourceRoot, out _);
+
+    /// <summary>
+    /// The metrics, and the font file's checked bytes while the reading that measured them is still in memory
+    /// (null once collected, or when there is no usable font): the window rasterises from the same bytes
+    /// rather than holding a second copy of a file of megabytes while it starts.
+    /// </summary>
+    internal static FontMetrics LoadMetrics(string resourceRoot, out byte[]? fontData)
     {
         // Every game started in this process with the same resources shares one reading of the font.
         // The window reads the font on two threads at start-up; the second waits for the first's reading.
@@ -195,16 +202,17 @@ public static class Fonts
         {
             if (Cached.TryGetValue(resourceRoot, out var hit) && hit.Key == key)
             {
+                fontData = hit.Data is { } weak && weak.TryGetTarget(out var kept) ? kept : null;
                 return hit.Metrics;
             }
 
-            var metrics = ReadMetrics(resourceRoot);
-            Cached[resourceRoot] = (key, metrics);
+            var metrics = ReadMetrics(resourceRoot, out fontData);
+            Cached[resourceRoot] = (key, metrics, fontData is null ? null : new WeakReference<byte[]>(fontData));
             return metrics;
         }
     }
 
-    private static readonly Dictionary<string, (string Key, FontMetrics Metrics)> Cached = new();
+    private static readonly Dictionary<string, (string Key, FontMetrics Metrics, WeakReference<byte[]>? Data)> Cached = new();
 
     /// <summary>What the metrics depend on: the font file's name, size and time, and the character list's.</summary>
     private static string CacheKey(string resourceRoot)
@@ -215,8 +223,9 @@ public static class Fonts
         return Stamp(FontFile(resourceRoot)) + "|" + Stamp(Path.Combine(resourceRoot, Charset.CodeCharactersFile));
     }
 
-    private static FontMetrics ReadMetrics(string resourceRoot)
+    private static FontMetrics ReadMetrics(string resourceRoot, out byte[]? fontData)
     {
+        fontData = null;
         var codepoints = CollectCodepoints(resourceRoot);
         var product = Engine.Current.Names.Product;
         var file = FontFile(resourceRoot);
@@ -233,6 +242,7 @@ public static class Fonts
             return FontMetrics.Fallback(BaseSize, codepoints);
         }
 
+        fontData = font.Data;
         var boxes = new GlyphBox[codepoints.Length];
         for (var i = 0; i < codepoints.Length; i++)
         {

@@ -44,6 +44,9 @@ public sealed class TrueTypeFont
         LineGap = layout.LineGap;
     }
 
+    /// <summary>The file's bytes, as checked.</summary>
+    internal byte[] Data => _data;
+
     public int GlyphCount { get; }
 
     public int UnitsPerEm { get; }

@@ -58,12 +58,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     /// </summary>
     public void BeginFont(string resourceRoot)
     {
-        _fontParts = Task.Run(() => RasteriseFont(resourceRoot));
+        _fontParts = Task.Run(() =>
+        {
+            var parts = RasteriseFont(resourceRoot);
+
+            // The font file's bytes are garbage now, megabytes the collector would keep for a long while on the
+            // title: given back here, while the main thread opens the window, they are gone before the first frame.
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            return parts;
+        });
     }
 
     private static FontParts? RasteriseFont(string resourceRoot)
     {
-        var metrics = Fonts.LoadMetrics(resourceRoot);
+        var metrics = Fonts.LoadMetrics(resourceRoot, out var fontData);
         var atlas = new Image
         {
             Width = metrics.AtlasWidth,
@@ -77,7 +85,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
         if (metrics.FontFile is { } file)
         {
             // The file passed the engine's checks, so raylib's rasteriser only sees a sound font.
-            var data = File.ReadAllBytes(file);
+            var data = fontData ?? File.ReadAllBytes(file);
             var codepoints = metrics.Codepoints;
             GlyphInfo* glyphs;
             fixed (byte* d = data)
@@ -398,7 +406,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
                     LiveResources.Layer(-1);
                 }
 
-                layer.Target = Raylib.LoadRenderTexture(contents.Width, contents.Height);
+                layer.Target = LoadColourTarget(contents.Width, contents.Height);
                 LiveResources.Layer(layer.Target.Id != 0 ? 1 : 0);
                 Raylib.SetTextureFilter(layer.Target.Texture, TextureFilter.Bilinear);
             }
@@ -425,6 +433,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
         }
+    }
+
+    /// <summary>
+    /// A render texture with a colour buffer only. Raylib's own gives each one a depth buffer as large again, which a
+    /// flat layer of text never reads but clears each time it is drawn into: the widest texts' layers are megabytes.
+    /// </summary>
+    private static RenderTexture2D LoadColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0)
+        {
+            return default;
+        }
+
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width,
+            Height = height,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+            Mipmaps = 1,
+        };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+
+        // As raylib's: a driver that refuses the target leaves the layer blank, with one line in raylib's log.
+        Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     private void ForgetOldLayers()
