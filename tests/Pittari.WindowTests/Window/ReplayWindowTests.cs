@@ -12,7 +12,7 @@ namespace Pittari.Tests.Window;
 public sealed class ReplayWindowTests
 {
     /// <summary>The scripted stage played headless into the data folder: its ranking entry and replay. Its total.</summary>
-    private static int PlayHeadless(string dataDir)
+    internal static int PlayHeadless(string dataDir)
     {
         GameSetup.Module.ResetState();
         using var game = HeadlessGame.Start("GameScene", dataDir, resetGameState: false);
