@@ -67,12 +67,7 @@ public sealed class GhostWindowTests
             DesktopPlayTests.Focus(display, game.WaitForWindow());
 
             step("its replay watched from the ranking at 4×");
-            probe.WaitForScene("TitleScene");
-            var ranking = probe.RectOf("UIButton:ランキング");
-            pointer.Click(ranking.CentreX, ranking.CentreY);
-            var line = probe.WaitForObject(o => o.Name.StartsWith("UIButton:草原", StringComparison.Ordinal), "the line 草原");
-            pointer.Click(line.Screen.CentreX, line.Screen.CentreY);
-            probe.WaitForObject(o => o.Name.StartsWith("tableRowMark", StringComparison.Ordinal), "the replay's mark");
+            ReplayWindowTests.OpenRankingOfGrassland(probe, pointer);
             pointer.Key("Down");
             probe.WaitFrames(2);
             pointer.Key("Return");
