@@ -388,6 +388,7 @@ public class GameMain : Scene
                 SoundManager.playSe("done");
                 break;
             case UIPauseMenu.RESULT_RESTART:
+                ghost?.raceAgainOnRestart();
                 Tools.changeScene(SceneNames.Game);
                 break;
             case UIPauseMenu.RESULT_TITLE:

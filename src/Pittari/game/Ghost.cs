@@ -28,14 +28,18 @@ public sealed class Ghost
     private static readonly Color OFFSET_COLOR = new(0.8f, 0.95f, 1, 1);
 
     private readonly GhostRun run;
+    private readonly Replay replay;
+    private readonly bool raced;
     private readonly SpriteBase sprite;
     private readonly GameObject canvasObj;
     private readonly float y;
     private GameObject? offsetText;
     private float offsetShownAt;
 
-    private Ghost(Replay argReplay, float[] argStationX, float[] argStationWidth, float argY, GameObject argCanvas)
+    private Ghost(Replay argReplay, bool argRaced, float[] argStationX, float[] argStationWidth, float argY, GameObject argCanvas)
     {
+        replay = argReplay;
+        raced = argRaced;
         canvasObj = argCanvas;
         y = argY + RISE;
         sprite = new SpriteBase(NAME);
@@ -65,6 +69,7 @@ public sealed class Ghost
             replay = null;
         }
 
+        var raced = replay is not null;
         replay ??= GameSettings.ghost ? bestReplay(Global.stage) : null;
         if (replay is null || replay.stage != Global.stage)
         {
@@ -80,7 +85,7 @@ public sealed class Ghost
             width[i] = map.getStation(i).getWidth();
         }
 
-        return new Ghost(replay, x, width, trainY, canvas);
+        return new Ghost(replay, raced, x, width, trainY, canvas);
     }
 
     /// <summary>The best entry of the line's ranking with a replay this game plays the same; null when none has one.</summary>
@@ -148,6 +153,15 @@ public sealed class Ghost
     /// <summary>「ゴースト 0.8m」, the distance as the stop message's detail writes it; 「ゴースト 通過」 for a pass.</summary>
     public static string offsetTextOf(float offset) =>
         LABEL + " " + (float.IsPositiveInfinity(offset) ? "通過" : StopAssist.distanceText(offset));
+
+    /// <summary>A race chosen on a result goes on when its stage starts again from the pause menu.</summary>
+    internal void raceAgainOnRestart()
+    {
+        if (raced)
+        {
+            GameRun.Current.raceReplay = replay;
+        }
+    }
 
     /// <summary>The stop message has gone with the result.</summary>
     public void hideOffset() => offsetText?.SetActive(false);

@@ -397,6 +397,17 @@ public sealed class GhostTests : IDisposable
         Assert.False(GameSettings.ghost);
         Assert.False(File.Exists(Path.Combine(dataDir, Settings.FileName)) && File.ReadAllText(Path.Combine(dataDir, Settings.FileName)).Contains("ghost", StringComparison.Ordinal));
 
+        // Starting the race again from the pause menu keeps racing the same run.
+        game.Press(Key.Escape);
+        game.Step();
+        game.Press(Key.Down);
+        game.Step();
+        game.Press(Key.Return);
+        game.Step(3);
+        Assert.NotSame(race, Driver.Main);
+        var again = Driver.Main.getGhost() ?? throw new InvalidOperationException("no ghost after a restart");
+        Assert.Equal(Bits(ghost.getRun().xAt(int.MaxValue)), Bits(again.getRun().xAt(int.MaxValue)));
+
         // A slower run is no new best: its result offers no race, and a touch goes on as ever.
         var second = new Run(game);
         DriveToResult(second, [300, 300, 300, 300]);
