@@ -5,7 +5,7 @@ internal sealed class StageBenchMode : IMode
 {
     public string Name => "stage";
 
-    public string Usage => "stage [--stages N (50)] [--warmup N (5)]";
+    public string Usage => "stage [--stages N (50)] [--warmup N (5)] [--ghost]";
 
     public int Run(Options options)
     {
@@ -18,6 +18,11 @@ internal sealed class StageBenchMode : IMode
         if (options.String("warmup") is { } warmup)
         {
             args.AddRange(["--warmup", warmup]);
+        }
+
+        if (options.Flag("ghost"))
+        {
+            args.Add("--ghost");
         }
 
         return StageMode.Run([.. args]);

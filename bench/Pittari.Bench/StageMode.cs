@@ -21,12 +21,15 @@ public static class StageMode
         catch (OptionException e)
         {
             Console.Error.WriteLine($"stage: {e.Message}");
-            Console.Error.WriteLine("usage: stage [--stages N (20)] [--warmup N (3)]");
+            Console.Error.WriteLine("usage: stage [--stages N (20)] [--warmup N (3)] [--ghost]");
             return 2;
         }
 
         var stages = options.Int("stages", 20);
         var warmup = options.Int("warmup", 3);
+
+        // With --ghost every stage but a line's first races the line's stage before it.
+        var ghost = options.Flag("ghost");
         var total = new Measure();
         List<(int Number, string Name)> lines;
         using (HeadlessGame.Start("TitleScene"))
@@ -37,9 +40,10 @@ public static class StageMode
         foreach (var (line, name) in lines)
         {
             var perLine = new Measure();
+            Replay? previous = null;
             for (var i = 0; i < warmup + stages; i++)
             {
-                var m = PlayOneStage(line);
+                var m = PlayOneStage(line, ghost ? previous : null, ghost ? r => previous = r : null);
                 if (m is null)
                 {
                     Console.Error.WriteLine($"stage: the driver did not reach the result of line {line}");
@@ -93,11 +97,12 @@ public static class StageMode
     }
 
     /// <summary>One stage: a perfect stop, a pass, a stop short of the centre and one beyond it, and so on round.</summary>
-    private static Measure? PlayOneStage(int line)
+    private static Measure? PlayOneStage(int line, Replay? ghost = null, Action<Replay>? recorded = null)
     {
         GameSetup.Module.ResetState();
         Global.stage = line;
         using var game = HeadlessGame.Start("GameScene", resetGameState: false);
+        GameRun.Current.raceReplay = ghost;
         var driver = new Driver(game);
         var m = new Measure();
 
@@ -109,6 +114,12 @@ public static class StageMode
             if (main is not null && main.getStageResult() is not null)
             {
                 m.Score = main.getStageResult()!.getScore();
+                if (ghost is not null && main.getGhost() is null)
+                {
+                    return null;
+                }
+
+                recorded?.Invoke(main.getRecorder().toReplay(line, Global.trainType, (int)m.Score, 0));
                 return m;
             }
 

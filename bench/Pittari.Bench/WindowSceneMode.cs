@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pittari.Platform.Headless;
+using Pittari.Tests.Stage;
 
 namespace Pittari.Bench;
 
@@ -11,7 +13,7 @@ internal sealed class WindowSceneMode : IMode
 {
     public string Name => "window-scene";
 
-    public string Usage => "window-scene [--seconds S (5)] [--rounds N (3)] [--stage]";
+    public string Usage => "window-scene [--seconds S (5)] [--rounds N (3)] [--stage [--ghost]]";
 
     public int Run(Options options)
     {
@@ -20,6 +22,10 @@ internal sealed class WindowSceneMode : IMode
         var dir = AppContext.BaseDirectory;
         var data = Path.Combine(Path.GetTempPath(), "pittari-bench-" + Environment.ProcessId);
         var stage = options.Flag("stage");
+        if (stage && options.Flag("ghost"))
+        {
+            return RunGhost(seconds, rounds, data);
+        }
 
         // With --stage: the game's stage (its outlined texts drawn from cached layers) against a bare loop
         // drawing the same stage with its outlined texts pass by pass; target at least 1.25, in frame rate and in CPU a frame.
@@ -71,6 +77,120 @@ internal sealed class WindowSceneMode : IMode
         }
 
         return 0;
+    }
+
+    /// <summary>
+    /// The stage with the ghost on and off, in turn: a meadow run recorded headless is the line's best, and the
+    /// same data folder starts the stage with the setting on or off. Target: with the ghost at least 0.95 of without.
+    /// </summary>
+    private static int RunGhost(string seconds, int rounds, string data)
+    {
+        Directory.CreateDirectory(data);
+        if (!RecordBest(data))
+        {
+            Console.Error.WriteLine("window-scene: the driver did not reach the result");
+            return 1;
+        }
+
+        var settings = Path.Combine(data, "settings.json");
+        string[] game = ["dotnet", Path.Combine(AppContext.BaseDirectory, "Pittari.dll"), "--scene", "GameScene", "--uncapped", "--measure-fps", seconds, "--data-dir", data];
+        var on = new List<double>();
+        var off = new List<double>();
+        var cpuRatios = new List<double>();
+        for (var r = 0; r < rounds; r++)
+        {
+            // Which goes first changes from round to round, so that a load that grows or falls meanwhile favours neither.
+            (double Fps, double? CpuMs)? With()
+            {
+                File.WriteAllText(settings, "{ \"ghost\": true }");
+                return Measure(game);
+            }
+
+            (double Fps, double? CpuMs)? Without()
+            {
+                File.WriteAllText(settings, "{ \"ghost\": false }");
+                return Measure(game);
+            }
+
+            var withFirst = r % 2 == 1;
+            var with = withFirst ? With() : null;
+            var without = Without();
+            with = withFirst ? with : With();
+            if (without is not { } a || with is not { } b)
+            {
+                return 1;
+            }
+
+            off.Add(a.Fps);
+            on.Add(b.Fps);
+            var cpu = "";
+            if (a.CpuMs is { } ac && b.CpuMs is { } bc)
+            {
+                cpuRatios.Add(ac / bc);
+                cpu = $" (CPU a frame: without {Stats.Format(ac)} ms, with {Stats.Format(bc)} ms)";
+            }
+
+            Console.WriteLine($"round {r + 1}{(withFirst ? " (with it first)" : "")}: without the ghost {Stats.Format(a.Fps)} fps, with it {Stats.Format(b.Fps)} fps{cpu}");
+        }
+
+        Console.WriteLine($"without-fps-median={Stats.Format(Stats.Median(off))}");
+        Console.WriteLine($"with-fps-median={Stats.Format(Stats.Median(on))}");
+        Console.WriteLine($"ghost-ratio={Stats.Format(Stats.Median(on) / Stats.Median(off))} (with / without, target at least 0.95)");
+        if (cpuRatios.Count > 0)
+        {
+            Console.WriteLine($"ghost-cpu-ratio={Stats.Format(Stats.Median(cpuRatios))} (CPU a frame, without / with, median of the rounds)");
+        }
+
+        Console.WriteLine($"ghost-round-ratio={Stats.Format(Stats.Median(on.Zip(off, (w, o) => w / o).ToList()))} (with / without, median of the rounds' pairs)");
+        try
+        {
+            Directory.Delete(data, true);
+        }
+        catch (IOException)
+        {
+        }
+
+        return 0;
+    }
+
+    /// <summary>A meadow stage driven headless into <paramref name="data"/>: its entry and replay are the line's best.</summary>
+    private static bool RecordBest(string data)
+    {
+        GameSetup.Module.ResetState();
+        using var headless = HeadlessGame.Start("GameScene", data, resetGameState: false);
+        var driver = new Driver(headless);
+        var plan = new[] { 0f, float.NaN, 0.3f, -0.4f };
+        driver.Step();
+        for (var frame = 0; frame < 20000; frame++)
+        {
+            var main = GameMain.getInstance();
+            if (main.getStageResult() is not null)
+            {
+                GameSetup.Module.ResetState();
+                return Directory.Exists(Path.Combine(data, ReplayStore.FOLDER));
+            }
+
+            if (main.getTask() == GameMain.TASK.NORMAL)
+            {
+                var shortBy = plan[main.getSection() % plan.Length];
+                if (float.IsNaN(shortBy))
+                {
+                    driver.Cruise();
+                }
+                else
+                {
+                    driver.Steer(Driver.StationX + shortBy * Driver.TouchDistance);
+                }
+            }
+            else
+            {
+                driver.ReleaseBrake();
+            }
+
+            driver.Step();
+        }
+
+        return false;
     }
 
     private static (double Fps, double? CpuMs)? Measure(string[] command)

@@ -78,6 +78,9 @@ internal sealed class GameRun
 
     internal GameMain? gameMain;
 
+    // The run just finished to race in the next stage, chosen on its result; taken by that stage.
+    internal Replay? raceReplay;
+
     // ReplayWatch: the replay being watched, the player's own line and train meanwhile, a message for the title.
     internal Replay? watchedReplay;
     internal int watchSavedStage;

@@ -6,6 +6,9 @@ namespace Pittari;
 public class CharacterController
 {
     public const int CHARACTER_MAX = 2;
+
+    /// <summary>The height of the reaction's centre on the canvas.</summary>
+    public const float CHARA_Y = 248;
     private readonly Character?[] charas;
     private readonly GameObject canvasObj;
 
@@ -17,7 +20,7 @@ public class CharacterController
         charas[0] = chara;
 
         // The picture stands at the left, just above the driving buttons (128 high), so it hides none of their captions.
-        chara.setXYinCanvas(128, 248);
+        chara.setXYinCanvas(128, CHARA_Y);
         chara.hide();
     }
 

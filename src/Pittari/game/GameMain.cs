@@ -63,6 +63,11 @@ public class GameMain : Scene
     private int watchSpeed = 1;
     private GameObject? replayMark;
 
+    // The recorded run raced beside the player's, stepped with the stage's steps (none while watching).
+    private readonly Ghost? ghost;
+    private int steps;
+    private Replay? raceReplay;
+
     public GameMain()
     {
         GameRun.Current.gameMain = this;
@@ -126,6 +131,10 @@ public class GameMain : Scene
         }
 
         stageInit();
+        if (player is null)
+        {
+            ghost = Ghost.forStage(map, train.getY(), canvasObj);
+        }
     }
 
     public static GameMain getInstance()
@@ -210,6 +219,8 @@ public class GameMain : Scene
                 break;
         }
 
+        ghost?.follow(steps - 1);
+
         // After the frame's driving, so that a frame is either driven in full or not at all.
         var pausable = isPausable();
         if (player is null && pausable && (focusLost || buttonPause.isPushed() || Input.GetActionDown(GameAction.Pause)))
@@ -283,6 +294,7 @@ public class GameMain : Scene
             recorder.add(bits);
         }
 
+        steps++;
         stepAccel = (bits & Replay.ACCEL) != 0;
         stepBrake = (bits & Replay.BRAKE) != 0;
         if (player is not null)
@@ -376,6 +388,7 @@ public class GameMain : Scene
                 SoundManager.playSe("done");
                 break;
             case UIPauseMenu.RESULT_RESTART:
+                ghost?.raceAgainOnRestart();
                 Tools.changeScene(SceneNames.Game);
                 break;
             case UIPauseMenu.RESULT_TITLE:
@@ -482,6 +495,11 @@ public class GameMain : Scene
         }
 
         Tools.showCenterBigMessage(message, Global.MESSAGE_SHOWING_TIME);
+        if (!moving)
+        {
+            ghost?.showOffset(next);
+        }
+
         updateNextStation();
         updateInfoText();
         if (!moving && !clearFlag)
@@ -602,13 +620,23 @@ public class GameMain : Scene
             buttonPause.setShow(false);
             infoText.SetActive(false);
             stopAssist?.hideTexts();
+            ghost?.hideOffset();
             if (player is null)
             {
                 var ranking = new Ranking(Global.stage);
                 var score = window.getScore();
-                ranking.register(Global.stage, score, Global.trainType, 0, ticks => recorder.usable ? recorder.toReplay(Global.stage, Global.trainType, score, ticks) : null);
+                Replay? made = null;
+                ranking.register(Global.stage, score, Global.trainType, 0, ticks => made = recorder.usable ? recorder.toReplay(Global.stage, Global.trainType, score, ticks) : null);
                 var (place, best) = UIStageResult.standingOf(ranking.getRankingData(), score);
                 window.setStanding(place, best);
+
+                // A new best can be raced at once, whatever the ghost setting says.
+                made ??= best && recorder.usable ? recorder.toReplay(Global.stage, Global.trainType, score, 0) : null;
+                if (best && made is not null)
+                {
+                    raceReplay = made;
+                    window.offerGhostRace();
+                }
             }
             else
             {
@@ -628,7 +656,13 @@ public class GameMain : Scene
         // A touch counts from the first frame drawn without 「結果発表」.
         var leavable = !Tools.isCenterBigMessageDrawn();
         uiStageResult!.calledEachFrame(leavable);
-        if (!leavable || !(Tools.getTouchDown() || Tools.getTrigKey()))
+        var race = leavable && uiStageResult.isGhostRaceChosen();
+        if (race)
+        {
+            GameRun.Current.raceReplay = raceReplay;
+        }
+
+        if (!leavable || !(race || Tools.getTouchDown() || Tools.getTrigKey()))
         {
             return;
         }
@@ -642,7 +676,7 @@ public class GameMain : Scene
         var earned = TrainData.getUsableTrainMaxByScore(uiStageResult!.getScore());
         if (Global.selectableTrainMax >= earned)
         {
-            Tools.changeScene(SceneNames.Title);
+            Tools.changeScene(race ? SceneNames.Game : SceneNames.Title);
         }
         else
         {
@@ -753,4 +787,9 @@ public class GameMain : Scene
     internal ReplayRecorder getRecorder() => recorder;
 
     internal bool isWatching() => player is not null;
+
+    internal Ghost? getGhost() => ghost;
+
+    /// <summary>The stage's steps so far: the ghost stands where its train stood after the last of them.</summary>
+    internal int getSteps() => steps;
 }

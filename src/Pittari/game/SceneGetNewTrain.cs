@@ -98,7 +98,14 @@ public class SceneGetNewTrain : Scene
     {
         if (Tools.getTouchDown() || Tools.getTrigKey())
         {
-            Tools.changeScene(leadsToEnding ? SceneNames.Ending : SceneNames.Title);
+            // A race with the ghost chosen on the result starts after the new train, unless the ending comes.
+            var race = GameRun.Current.raceReplay is not null && !leadsToEnding;
+            if (!race)
+            {
+                GameRun.Current.raceReplay = null;
+            }
+
+            Tools.changeScene(leadsToEnding ? SceneNames.Ending : race ? SceneNames.Game : SceneNames.Title);
         }
     }
 

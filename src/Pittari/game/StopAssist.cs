@@ -150,6 +150,9 @@ public class StopAssist
     /// <summary>A distance in world units as tenths of a metre, rounded; positive while short of the point.</summary>
     internal static int toTenths(float argUnits) => (int)MathF.Round(argUnits / UNITS_PER_METRE * 10, MidpointRounding.AwayFromZero);
 
+    /// <summary>A centre distance in metres to a tenth, without its side: 「0.8m」.</summary>
+    internal static string distanceText(float argUnits) => metres(toTenths(argUnits));
+
     private static string metres(int argTenths) => (Math.Abs(argTenths) / 10f).ToString("0.0", CultureInfo.InvariantCulture) + "m";
 
     /// <summary>

@@ -37,13 +37,22 @@ public class Train : SpriteBase
     }
 
     /// <summary>Speed gained by one tap.</summary>
-    internal float getAccelGain() => trainData.accelPower / 20 * 10;
+    internal float getAccelGain() => accelGainOf(trainData);
 
     /// <summary>Speed lost by one frame of braking, besides coasting.</summary>
-    internal float getBrakeLoss() => trainData.brakePower / 20 * 2;
+    internal float getBrakeLoss() => brakeLossOf(trainData);
 
     /// <summary>The speed taps can reach.</summary>
-    internal float getTopSpeed() => trainData.maxSpeed * 4;
+    internal float getTopSpeed() => topSpeedOf(trainData);
+
+    internal static float accelGainOf(TrainData argData) => argData.accelPower / 20 * 10;
+
+    internal static float brakeLossOf(TrainData argData) => argData.brakePower / 20 * 2;
+
+    internal static float topSpeedOf(TrainData argData) => argData.maxSpeed * 4;
+
+    /// <summary>The speed after one frame's coasting from <paramref name="v"/>.</summary>
+    internal static float coasted(float v) => v - COAST_LOSS < 0 ? 0 : v - COAST_LOSS;
 
     /// <summary>The centre distance at which the train and a station just touch.</summary>
     internal float getTouchDistance(Station station) => (getWidth() + station.getWidth()) * 0.5f;

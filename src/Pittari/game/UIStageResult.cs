@@ -61,6 +61,12 @@ public class UIStageResult : UISimpleTextWindow
     private GameObject? bestObj;
     private GameObject? nextTrainObj;
     private GameObject? promptObj;
+    private UIButton? ghostRaceButton;
+
+    public const string GHOST_RACE_TEXT = "ゴーストと走る";
+    public const string GHOST_RACE_NAME = "ghostRaceButton";
+    private const float GHOST_RACE_WIDTH = 180;
+    private const float GHOST_RACE_HEIGHT = 44;
     private int rowFontSize = ROW_FONT_SIZE;
 
     // The room the sections were last laid out in and where they ended; the same room needs no new layout.
@@ -234,6 +240,8 @@ public class UIStageResult : UISimpleTextWindow
     public void calledEachFrame(bool argLeavable)
     {
         heading?.SetActive(argLeavable);
+        ghostRaceButton?.calledEachFrame();
+        ghostRaceButton?.setShow(argLeavable);
         if (promptObj is null)
         {
             return;
@@ -260,7 +268,57 @@ public class UIStageResult : UISimpleTextWindow
     public void leave()
     {
         promptObj?.SetActive(false);
+        ghostRaceButton?.setShow(false);
     }
+
+    /// <summary>
+    /// Offers 「ゴーストと走る」 at the window's top right, beside the heading, shown once the result can be left.
+    /// A touch on it, or a direction key to choose it and then the trigger, picks it.
+    /// </summary>
+    public void offerGhostRace()
+    {
+        if (ghostRaceButton is not null)
+        {
+            return;
+        }
+
+        ghostRaceButton = new UIButton(canvasObj);
+        if (ghostRaceButton.sceneObject is { } obj)
+        {
+            obj.name = GHOST_RACE_NAME;
+        }
+
+        ghostRaceButton.setSize(GHOST_RACE_WIDTH, GHOST_RACE_HEIGHT);
+        ghostRaceButton.setText(GHOST_RACE_TEXT);
+        ghostRaceButton.setXYinCanvas(getX() + WIDTH / 2f - PADDING_X - GHOST_RACE_WIDTH / 2, contentTop() - GHOST_RACE_HEIGHT / 2);
+        ghostRaceButton.setShow(false);
+    }
+
+    /// <summary>
+    /// Whether 「ゴーストと走る」 is picked in this frame: touched, or the trigger pressed while a direction key has
+    /// chosen it (another direction key lets it go again). Always false when it is not offered.
+    /// </summary>
+    public bool isGhostRaceChosen()
+    {
+        if (ghostRaceButton is null)
+        {
+            return false;
+        }
+
+        if (ghostRaceButton.isPushed() || ghostRaceButton.isPushing())
+        {
+            return true;
+        }
+
+        if (Input.GetActionDown(GameAction.Up) || Input.GetActionDown(GameAction.Down) || Input.GetActionDown(GameAction.Left) || Input.GetActionDown(GameAction.Right))
+        {
+            ghostRaceButton.setSelected(!ghostRaceButton.isSelected());
+        }
+
+        return ghostRaceButton.isSelected() && Tools.getTrigKey();
+    }
+
+    internal UIButton? getGhostRaceButton() => ghostRaceButton;
 
     /// <summary>「タッチでつぎへ」, with the keys and the pad button that go on as well when the key guide is on.</summary>
     internal static string promptText() =>

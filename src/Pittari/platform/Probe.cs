@@ -17,7 +17,8 @@ namespace Pittari;
 /// SX the next station's centre and T the centre distance at which train and station touch. Whenever the element
 /// drawn in its hover look changes: <c>hover NAME</c> (named as in the object lines), or <c>hover none</c>. Once
 /// a new-train screen shows: <c>newtrain F type T ending 0|1</c>, T the train's catalogue number, 1 when its touch
-/// leads to the ending.
+/// leads to the ending. In a stage with a ghost, whenever its place in the window changes:
+/// <c>ghost F x y w h</c> (window pixels from the top-left, as the object lines).
 /// </summary>
 internal sealed class Probe
 {
@@ -28,6 +29,7 @@ internal sealed class Probe
     private List<Entry> seen = new();
     private World? world;
     private StageState? stage;
+    private (int X, int Y, int W, int H)? ghost;
     private string hovered = "none";
     private string hoveredNow = "none";
     private SceneGetNewTrain? newTrain;
@@ -57,6 +59,7 @@ internal sealed class Probe
             if (sceneChanged)
             {
                 stage = null;
+                ghost = null;
             }
 
             world = context.World;
@@ -103,6 +106,13 @@ internal sealed class Probe
             wrote = true;
         }
 
+        if (ghostRectOf(context, list) is { } g && g != ghost)
+        {
+            ghost = g;
+            output.WriteLine($"ghost {frame} {g.X} {g.Y} {g.W} {g.H}");
+            wrote = true;
+        }
+
         if (context.World.SceneName == SceneNames.Game && SceneController.getInstance()?.getCurrentScene() is SceneGetNewTrain announced && announced != newTrain)
         {
             newTrain = announced;
@@ -134,6 +144,18 @@ internal sealed class Probe
             (int)MathF.Round(train.speed),
             (int)MathF.Round(station.getX()),
             (int)MathF.Round(train.getTouchDistance(station)));
+    }
+
+    /// <summary>The ghost's train in window pixels, while a stage shows one.</summary>
+    private static (int X, int Y, int W, int H)? ghostRectOf(EngineContext context, DrawList list)
+    {
+        if (context.World.SceneName != SceneNames.Game || SceneController.getInstance()?.getCurrentScene() is not GameMain { } main || main.getGhost() is not { } g)
+        {
+            return null;
+        }
+
+        var r = list.WindowRect(g.getSprite().sceneObject, context.ScreenHeight);
+        return ((int)MathF.Round(r.X), (int)MathF.Round(r.Y), (int)MathF.Round(r.Width), (int)MathF.Round(r.Height));
     }
 
     private void collect(GameObject obj, int screenHeight, DrawList list)

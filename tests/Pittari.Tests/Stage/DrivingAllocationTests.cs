@@ -26,16 +26,47 @@ public sealed class DrivingAllocationTests
         };
     }
 
+    /// <summary>A ghost on the meadow line that taps every tenth step: it runs throughout the measured section.</summary>
+    private static Pittari.Replay TappingReplay()
+    {
+        var bits = new List<byte>();
+        var lengths = new List<int>();
+        for (var i = 0; i < 1000; i++)
+        {
+            bits.Add(Pittari.Replay.ACCEL);
+            lengths.Add(1);
+            bits.Add(0);
+            lengths.Add(9);
+        }
+
+        return new Pittari.Replay
+        {
+            gameVersion = ReplayFile.gameVersion,
+            stage = 0,
+            stageHash = StageDataManager.getStageData(0).fileHash,
+            trainType = 4,
+            runBits = bits.ToArray(),
+            runLengths = lengths.ToArray(),
+            runCount = bits.Count,
+        };
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 0)]
     [InlineData(false, 1)]
     [InlineData(true, 2)]
-    public void aDrivenSectionAllocatesNothingAFrameAndShowsItsLinesAsEver(bool assist, int trainType)
+    [InlineData(true, 1, true)]
+    public void aDrivenSectionAllocatesNothingAFrameAndShowsItsLinesAsEver(bool assist, int trainType, bool ghost = false)
     {
         using var game = HeadlessGame.Start("GameScene");
         GameSettings.stopAssist = assist;
         Global.trainType = trainType;
+        if (ghost)
+        {
+            GameRun.Current.raceReplay = TappingReplay();
+        }
+
         var driver = new Driver(game);
 
         // Every frame is drawn, as a window draws it.
@@ -67,6 +98,7 @@ public sealed class DrivingAllocationTests
         Assert.InRange(frames, 200, 3000);
         Assert.True(speeds >= 20, $"only {speeds} speeds were shown");
         Assert.Equal(0, bytes);
+        Assert.Equal(ghost, Driver.Main.getGhost() is not null);
 
         (int Frames, long Bytes, int Speeds) Drive()
         {

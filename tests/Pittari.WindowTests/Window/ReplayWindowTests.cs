@@ -12,7 +12,7 @@ namespace Pittari.Tests.Window;
 public sealed class ReplayWindowTests
 {
     /// <summary>The scripted stage played headless into the data folder: its ranking entry and replay. Its total.</summary>
-    private static int PlayHeadless(string dataDir)
+    internal static int PlayHeadless(string dataDir)
     {
         GameSetup.Module.ResetState();
         using var game = HeadlessGame.Start("GameScene", dataDir, resetGameState: false);
@@ -31,6 +31,17 @@ public sealed class ReplayWindowTests
     }
 
     /// <summary>Watches a replay file on the headless host to its result; the total.</summary>
+    /// <summary>From the title, the ranking of 草原 by the pointer, up to its first replay's mark.</summary>
+    internal static void OpenRankingOfGrassland(GameProbe probe, Pointer pointer)
+    {
+        probe.WaitForScene("TitleScene");
+        var ranking = probe.RectOf("UIButton:ランキング");
+        pointer.Click(ranking.CentreX, ranking.CentreY);
+        var line = probe.WaitForObject(o => o.Name.StartsWith("UIButton:草原", StringComparison.Ordinal), "the line 草原");
+        pointer.Click(line.Screen.CentreX, line.Screen.CentreY);
+        probe.WaitForObject(o => o.Name.StartsWith("tableRowMark", StringComparison.Ordinal), "the replay's mark");
+    }
+
     internal static int WatchHeadless(string dataDir, string file)
     {
         GameSetup.Module.ResetState();
@@ -70,12 +81,7 @@ public sealed class ReplayWindowTests
             DesktopPlayTests.Focus(display, game.WaitForWindow());
 
             step("the ranking of 草原");
-            probe.WaitForScene("TitleScene");
-            var ranking = probe.RectOf("UIButton:ランキング");
-            pointer.Click(ranking.CentreX, ranking.CentreY);
-            var line = probe.WaitForObject(o => o.Name.StartsWith("UIButton:草原", StringComparison.Ordinal), "the line 草原");
-            pointer.Click(line.Screen.CentreX, line.Screen.CentreY);
-            probe.WaitForObject(o => o.Name.StartsWith("tableRowMark", StringComparison.Ordinal), "the replay's mark");
+            OpenRankingOfGrassland(probe, pointer);
 
             step("↓ chooses the row, Return watches it, → → makes it 4×");
             pointer.Key("Down");
