@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Reflection;
-using System.Security.Cryptography;
 using System.Text;
+using Pittari.Platform;
 
 namespace Pittari;
 
@@ -42,7 +42,7 @@ public static class ReplayFile
 
     /// <summary>The hash a replay keeps of its line's file: the first eight bytes of its text's SHA-256.</summary>
     public static ulong hashOf(string stageFileText) =>
-        BinaryPrimitives.ReadUInt64LittleEndian(SHA256.HashData(Encoding.UTF8.GetBytes(stageFileText)));
+        BinaryPrimitives.ReadUInt64LittleEndian(Sha256.HashData(Encoding.UTF8.GetBytes(stageFileText)));
 
     public static byte[] write(Replay replay)
     {
