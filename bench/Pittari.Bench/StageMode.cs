@@ -127,14 +127,7 @@ public static class StageMode
             if (driving)
             {
                 var shortBy = plan[main!.getSection() % plan.Length];
-                if (float.IsNaN(shortBy))
-                {
-                    driver.Cruise();
-                }
-                else
-                {
-                    driver.Steer(Driver.StationX + shortBy * Driver.TouchDistance);
-                }
+                driver.Toward(shortBy);
             }
             else if (main is not null)
             {

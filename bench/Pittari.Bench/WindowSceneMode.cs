@@ -173,14 +173,7 @@ internal sealed class WindowSceneMode : IMode
             if (main.getTask() == GameMain.TASK.NORMAL)
             {
                 var shortBy = plan[main.getSection() % plan.Length];
-                if (float.IsNaN(shortBy))
-                {
-                    driver.Cruise();
-                }
-                else
-                {
-                    driver.Steer(Driver.StationX + shortBy * Driver.TouchDistance);
-                }
+                driver.Toward(shortBy);
             }
             else
             {

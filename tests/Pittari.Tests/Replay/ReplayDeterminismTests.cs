@@ -102,13 +102,9 @@ public sealed class ReplayDeterminismTests : IDisposable
                         StepUntil(() => main.getPauseMenu() is null);
                     }
                 }
-                else if (float.IsNaN(target))
-                {
-                    driver.Cruise();
-                }
                 else
                 {
-                    driver.Steer(Driver.StationX + target * Driver.TouchDistance);
+                    driver.Toward(target);
                 }
             }
             else

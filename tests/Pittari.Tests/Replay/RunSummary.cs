@@ -92,13 +92,9 @@ internal sealed class RunSummary
                     driver.Step(12);
                     game.Press(Key.Escape);
                 }
-                else if (float.IsNaN(shortBy))
-                {
-                    driver.Cruise();
-                }
                 else
                 {
-                    driver.Steer(Driver.StationX + shortBy * Driver.TouchDistance);
+                    driver.Toward(shortBy);
                 }
             }
             else

@@ -226,6 +226,22 @@ internal sealed class Driver
 
     public void ReleaseBrake() => Brake(false);
 
+    /// <summary>
+    /// One frame of a planned section: <paramref name="shortBy"/> touch distances short of the station's centre
+    /// (negative: past it), or running through when it is NaN.
+    /// </summary>
+    public void Toward(float shortBy)
+    {
+        if (float.IsNaN(shortBy))
+        {
+            Cruise();
+        }
+        else
+        {
+            Steer(StationX + shortBy * TouchDistance);
+        }
+    }
+
     private void Brake(bool on)
     {
         if (on == braking)
