@@ -156,14 +156,20 @@ public static class Engine
 
     /// <summary>
     /// Runs <paramref name="steps"/> steps of one frame of the clock each, the input's presses in the first: every
-    /// step is then as a headless step is, so the same input plays the same whatever the window's pace.
+    /// step is then as a headless step is, so the same input plays the same whatever the window's pace. A step that
+    /// ends a pause ends the frame: the frame shows the game where the pause left it, and it goes on from the next.
     /// </summary>
     public static void RunSteps(int steps, in FrameInput input)
     {
         var context = Current;
         for (var i = 0; i < steps; i++)
         {
+            var paused = context.Clock.Paused;
             Step(context.Clock.FrameCount == 0 ? 0 : context.Clock.StepSeconds, i == 0 ? input : WithoutEdges(input));
+            if (paused && !context.Clock.Paused)
+            {
+                return;
+            }
         }
     }
 

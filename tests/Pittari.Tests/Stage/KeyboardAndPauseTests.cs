@@ -475,6 +475,28 @@ public class KeyboardAndPauseTests
         Assert.Equal(UIPauseMenu.RESULT_CONTINUE, Menu.getCursor());
     }
 
+    [Fact]
+    public void aPauseEndedInAFrameOfTwoStepsShowsTheTrainWhereThePauseLeftIt()
+    {
+        // A slow window frame runs two steps; the one that ends the pause ends the frame, and the train goes on
+        // from the next.
+        using var game = HeadlessGame.Start("GameScene");
+        var driver = Depart(game);
+        game.Press(Key.Z);
+        driver.Step(5);
+        game.Press(Key.Escape);
+        driver.Step();
+        Assert.True(Engine.IsPaused);
+        var held = (Driver.Train.getX(), Driver.Train.speed);
+        game.WindowPace = () => 2.5 / 30;
+        game.Press(Key.Escape);
+        game.Step();
+        Assert.False(Engine.IsPaused);
+        Assert.Equal(held, (Driver.Train.getX(), Driver.Train.speed));
+        game.Step();
+        Assert.NotEqual(held.Item1, Driver.Train.getX());
+    }
+
     [Theory]
     [InlineData(300, 0)]
     [InlineData(0, 10)]
