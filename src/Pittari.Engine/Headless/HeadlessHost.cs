@@ -138,7 +138,6 @@ public class HeadlessHost : IDisposable
         return false;
     }
 
-    /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time instead of 1/30 s: a stall of the host.</summary>
     /// <summary>
     /// When set, each frame steps as a window host's does: the real time this gives for the frame goes to the
     /// engine's whole steps (<see cref="Engine.StepsDue"/>), so a frame may run no step, one or two; the input
@@ -146,6 +145,7 @@ public class HeadlessHost : IDisposable
     /// </summary>
     public Func<double>? WindowPace { get; set; }
 
+    /// <summary>Runs one frame that follows <paramref name="seconds"/> of real time instead of 1/30 s: a stall of the host.</summary>
     public void StepAfter(double seconds)
     {
         _stall = seconds;

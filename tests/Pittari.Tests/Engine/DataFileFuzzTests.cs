@@ -221,13 +221,7 @@ public sealed class DataFileFuzzTests(ITestOutputHelper output)
     public void ADamagedTitleScenePlaysOn(string key, string value, string[] present)
     {
         var original = Resources.Root;
-        var copy = Path.Combine(Path.GetTempPath(), "pittari-damaged-scene-" + Guid.NewGuid().ToString("N"));
-        foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(copy, Path.GetRelativePath(original, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var copy = ResourceCopy.Make(original, "pittari-damaged-scene-");
 
         var sceneFile = Path.Combine(copy, "scenes", "TitleScene.json");
         File.WriteAllText(sceneFile, Replace(File.ReadAllText(sceneFile), key, value));

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Pittari.Platform;
 using Pittari.Platform.Headless;
+using Pittari.Tests.Support;
 using Pittari.Tests.Title;
 using Xunit;
 
@@ -137,16 +138,9 @@ public sealed class StageFileTests : TitleTest
     public void ADamagedAndAMissingLineLeaveTheMenuAndTheOthersPlay()
     {
         var original = Resources.Root;
-        var copy = Path.Combine(Path.GetTempPath(), "pittari-stages-" + Guid.NewGuid().ToString("N"));
+        var copy = ResourceCopy.Make(original, "pittari-stages-");
         try
         {
-            foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(copy, Path.GetRelativePath(original, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-
             var stages = Path.Combine(copy, "stages");
             File.WriteAllText(Path.Combine(stages, "stage2.json"), File.ReadAllText(Path.Combine(stages, "stage2.json")).Replace("\"name\": \"山岳\"", "\"name\": 2"));
             File.Delete(Path.Combine(stages, "stage3.json"));
@@ -200,16 +194,9 @@ public sealed class StageFileTests : TitleTest
     public void TheLongestNamesFitTheStageMenuAndTheInfoLine()
     {
         var original = Resources.Root;
-        var copy = Path.Combine(Path.GetTempPath(), "pittari-stages-" + Guid.NewGuid().ToString("N"));
+        var copy = ResourceCopy.Make(original, "pittari-stages-");
         try
         {
-            foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(copy, Path.GetRelativePath(original, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-
             // The widest characters, as many as the bounds allow, and a five-digit best.
             var name = new string('Ｗ', StageDataManager.NAME_MAX);
             var station = new string('Ｗ', StageDataManager.STATION_NAME_MAX);
@@ -270,16 +257,9 @@ public sealed class StageFileTests : TitleTest
     public void ANewLineIsOneMoreStageFileWithItsOwnRanking(string[] files, int count, string[] menu, string[] lines)
     {
         var original = Resources.Root;
-        var copy = Path.Combine(Path.GetTempPath(), "pittari-stages-" + Guid.NewGuid().ToString("N"));
+        var copy = ResourceCopy.Make(original, "pittari-stages-");
         try
         {
-            foreach (var file in Directory.EnumerateFiles(original, "*", SearchOption.AllDirectories))
-            {
-                var target = Path.Combine(copy, Path.GetRelativePath(original, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-
             foreach (var file in files)
             {
                 File.WriteAllText(Path.Combine(copy, "stages", file), Good);

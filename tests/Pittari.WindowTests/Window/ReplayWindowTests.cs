@@ -30,7 +30,6 @@ public sealed class ReplayWindowTests
         return total;
     }
 
-    /// <summary>Watches a replay file on the headless host to its result; the total.</summary>
     /// <summary>From the title, the ranking of 草原 by the pointer, up to its first replay's mark.</summary>
     internal static void OpenRankingOfGrassland(GameProbe probe, Pointer pointer)
     {
@@ -42,6 +41,7 @@ public sealed class ReplayWindowTests
         probe.WaitForObject(o => o.Name.StartsWith("tableRowMark", StringComparison.Ordinal), "the replay's mark");
     }
 
+    /// <summary>Watches a replay file on the headless host to its result; the total.</summary>
     internal static int WatchHeadless(string dataDir, string file)
     {
         GameSetup.Module.ResetState();
