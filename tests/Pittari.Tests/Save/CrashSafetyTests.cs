@@ -44,17 +44,7 @@ public class CrashSafetyTests : SaveFolder
 
         for (int kill = 0; kill < kills; kill++)
         {
-            using (var child = startChild(mode))
-            {
-                if (child.StandardOutput.ReadLine() != "ready")
-                {
-                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
-                }
-
-                Thread.Sleep(random.Next(0, 25));
-                child.Kill();
-                child.WaitForExit();
-            }
+            killMidway(mode, random);
 
             if (!File.Exists(pathOf(fileName)))
             {
@@ -87,17 +77,7 @@ public class CrashSafetyTests : SaveFolder
         var seen = new HashSet<int>();
         for (int kill = 0; kill < 60; kill++)
         {
-            using (var child = startChild("replay"))
-            {
-                if (child.StandardOutput.ReadLine() != "ready")
-                {
-                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
-                }
-
-                Thread.Sleep(random.Next(0, 25));
-                child.Kill();
-                child.WaitForExit();
-            }
+            killMidway("replay", random);
 
             if (File.Exists(path))
             {
@@ -124,17 +104,7 @@ public class CrashSafetyTests : SaveFolder
         var random = new Random(13);
         for (int kill = 0; kill < 60; kill++)
         {
-            using (var child = startChild("settings"))
-            {
-                if (child.StandardOutput.ReadLine() != "ready")
-                {
-                    Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
-                }
-
-                Thread.Sleep(random.Next(0, 25));
-                child.Kill();
-                child.WaitForExit();
-            }
+            killMidway("settings", random);
 
             if (File.Exists(path))
             {
@@ -163,6 +133,20 @@ public class CrashSafetyTests : SaveFolder
         var filled = new Ranking(0).getRankingData().TakeWhile(d => d != null)
             .Select(d => (d!.score, d.carType, d.maxVanish, d.date.Ticks)).ToArray();
         return rankingFile(filled);
+    }
+
+    /// <summary>Starts a child saving in <paramref name="mode"/> and kills it 0 to 25 ms after it is ready.</summary>
+    private void killMidway(string mode, Random random)
+    {
+        using var child = startChild(mode);
+        if (child.StandardOutput.ReadLine() != "ready")
+        {
+            Assert.Fail("the child did not start: " + child.StandardError.ReadToEnd());
+        }
+
+        Thread.Sleep(random.Next(0, 25));
+        child.Kill();
+        child.WaitForExit();
     }
 
     private Process startChild(string mode)
