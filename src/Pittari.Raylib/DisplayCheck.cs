@@ -136,8 +136,9 @@ internal static unsafe class XButtonEvents
     private static readonly Lock Gate = new();
     private static readonly Queue<PointerEdge> Pending = new();
     private static IntPtr _display;
-    private static IntPtr _previousPress;
-    private static IntPtr _previousRelease;
+    // The converters Xlib had for these events; the hook hands each event on to them.
+    private static readonly int[] Hooked = [ButtonPress, ButtonRelease];
+    private static readonly IntPtr[] Previous = new IntPtr[2];
 
     /// <summary>Starts taking the window's button events; false where the window is not an X11 GLX window.</summary>
     public static bool Start()
@@ -153,12 +154,8 @@ internal static unsafe class XButtonEvents
         }
 
         var hook = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnButton;
-        _previousPress = X11.XESetWireToEvent(display, ButtonPress, hook);
-        _previousRelease = X11.XESetWireToEvent(display, ButtonRelease, hook);
-        if (_previousPress == IntPtr.Zero || _previousRelease == IntPtr.Zero)
+        if (!X11.SetWireHooks(display, Hooked, [hook, hook], Previous))
         {
-            X11.XESetWireToEvent(display, ButtonPress, _previousPress);
-            X11.XESetWireToEvent(display, ButtonRelease, _previousRelease);
             return false;
         }
 
@@ -174,8 +171,7 @@ internal static unsafe class XButtonEvents
             return;
         }
 
-        X11.XESetWireToEvent(_display, ButtonPress, _previousPress);
-        X11.XESetWireToEvent(_display, ButtonRelease, _previousRelease);
+        X11.RestoreWireHooks(_display, Hooked, Previous);
         _display = IntPtr.Zero;
         lock (Gate)
         {
@@ -197,7 +193,7 @@ internal static unsafe class XButtonEvents
     private static int OnButton(IntPtr display, IntPtr xevent, IntPtr wire)
     {
         var down = (*(byte*)wire & 0x7f) == ButtonPress;
-        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)(down ? _previousPress : _previousRelease);
+        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)Previous[down ? 0 : 1];
         var kept = convert(display, xevent, wire);
         var e = (byte*)xevent;
         if (kept != 0 && *(int*)(e + ButtonOffset) == PrimaryButton)

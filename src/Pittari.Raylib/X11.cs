@@ -32,6 +32,37 @@ internal static partial class X11
     [LibraryImport("libX11.so.6")]
     internal static partial byte XKeysymToKeycode(IntPtr display, nuint keysym);
 
+    /// <summary>
+    /// Makes <paramref name="hooks"/>[i] Xlib's converter of the wire events of type <paramref name="types"/>[i],
+    /// keeping the converters they replace in <paramref name="previous"/> (the hooks hand each event on to them).
+    /// Where any type had no converter, every one is put back and the answer is false.
+    /// </summary>
+    internal static bool SetWireHooks(IntPtr display, ReadOnlySpan<int> types, ReadOnlySpan<IntPtr> hooks, Span<IntPtr> previous)
+    {
+        var complete = true;
+        for (var i = 0; i < types.Length; i++)
+        {
+            previous[i] = XESetWireToEvent(display, types[i], hooks[i]);
+            complete &= previous[i] != IntPtr.Zero;
+        }
+
+        if (!complete)
+        {
+            RestoreWireHooks(display, types, previous);
+        }
+
+        return complete;
+    }
+
+    /// <summary>Gives Xlib back the converters <see cref="SetWireHooks"/> replaced.</summary>
+    internal static void RestoreWireHooks(IntPtr display, ReadOnlySpan<int> types, ReadOnlySpan<IntPtr> previous)
+    {
+        for (var i = 0; i < types.Length; i++)
+        {
+            XESetWireToEvent(display, types[i], previous[i]);
+        }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
     internal static partial IntPtr GlxGetCurrentDisplay();
 

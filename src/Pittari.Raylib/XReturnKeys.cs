@@ -31,9 +31,9 @@ internal static unsafe class XReturnKeys
     private static readonly Lock Gate = new();
     private static readonly Queue<bool> Pending = new();
     private static IntPtr _display;
-    private static IntPtr _previousPress;
-    private static IntPtr _previousRelease;
-    private static IntPtr _previousFocusOut;
+    // The converters Xlib had for these events; the hooks hand each event on to them.
+    private static readonly int[] Hooked = [KeyPress, KeyRelease, FocusOut];
+    private static readonly IntPtr[] Previous = new IntPtr[3];
     private static uint _returnCode;
     private static uint _keypadCode;
     private static uint _down;
@@ -66,15 +66,10 @@ internal static unsafe class XReturnKeys
 
         _returnCode = X11.XKeysymToKeycode(display, ReturnSym);
         _keypadCode = X11.XKeysymToKeycode(display, KeypadEnterSym);
-        var hook = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnKey;
-        _previousPress = X11.XESetWireToEvent(display, KeyPress, hook);
-        _previousRelease = X11.XESetWireToEvent(display, KeyRelease, hook);
-        _previousFocusOut = X11.XESetWireToEvent(display, FocusOut, (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnFocusOut);
-        if (_previousPress == IntPtr.Zero || _previousRelease == IntPtr.Zero || _previousFocusOut == IntPtr.Zero)
+        var onKey = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnKey;
+        var onFocusOut = (IntPtr)(delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)&OnFocusOut;
+        if (!X11.SetWireHooks(display, Hooked, [onKey, onKey, onFocusOut], Previous))
         {
-            X11.XESetWireToEvent(display, KeyPress, _previousPress);
-            X11.XESetWireToEvent(display, KeyRelease, _previousRelease);
-            X11.XESetWireToEvent(display, FocusOut, _previousFocusOut);
             return false;
         }
 
@@ -90,9 +85,7 @@ internal static unsafe class XReturnKeys
             return;
         }
 
-        X11.XESetWireToEvent(_display, KeyPress, _previousPress);
-        X11.XESetWireToEvent(_display, KeyRelease, _previousRelease);
-        X11.XESetWireToEvent(_display, FocusOut, _previousFocusOut);
+        X11.RestoreWireHooks(_display, Hooked, Previous);
         _display = IntPtr.Zero;
         lock (Gate)
         {
@@ -118,7 +111,7 @@ internal static unsafe class XReturnKeys
     private static int OnKey(IntPtr display, IntPtr xevent, IntPtr wire)
     {
         var press = (*(byte*)wire & 0x7f) == KeyPress;
-        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)(press ? _previousPress : _previousRelease);
+        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)Previous[press ? 0 : 1];
         var kept = convert(display, xevent, wire);
         var e = (byte*)xevent;
         var code = *(uint*)(e + KeycodeOffset);
@@ -157,7 +150,7 @@ internal static unsafe class XReturnKeys
     [UnmanagedCallersOnly]
     private static int OnFocusOut(IntPtr display, IntPtr xevent, IntPtr wire)
     {
-        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)_previousFocusOut;
+        var convert = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int>)Previous[2];
         var kept = convert(display, xevent, wire);
         var mode = *(int*)((byte*)xevent + ModeOffset);
         if (kept != 0 && mode != NotifyGrab && mode != NotifyUngrab)
