@@ -89,10 +89,10 @@ internal static class DisplayCheck
         }
 
         _seenSize = SizeOf(connection);
-        if (!NativeLibrary.TryLoad("libGL.so.1", out _))
+        if (!Glx.TryLoad())
         {
             X11.XCloseDisplay(connection);
-            return "no OpenGL library (libGL.so.1) is installed";
+            return "no OpenGL library (libGLX.so.0 or libGL.so.1) is installed";
         }
 
         // The connection stays open until the window is up (the GL warm-up uses it), and the GL library stays

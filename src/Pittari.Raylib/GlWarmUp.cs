@@ -60,7 +60,7 @@ internal static class GlWarmUp
 
         try
         {
-            var configs = X11.GlxGetFBConfigs(_display, X11.XDefaultScreen(_display), out _);
+            var configs = Glx.GetFBConfigs(_display, X11.XDefaultScreen(_display), out _);
             if (configs != IntPtr.Zero)
             {
                 X11.XFree(configs);

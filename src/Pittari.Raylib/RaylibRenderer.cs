@@ -72,14 +72,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     private static FontParts? RasteriseFont(string resourceRoot)
     {
         var metrics = Fonts.LoadMetrics(resourceRoot, out var fontData);
+
+        // One byte a texel where the texture can read it as white and alpha, else white and alpha themselves.
+        var texel = CoverageAtlas.Available ? 1 : 2;
         var atlas = new Image
         {
             Width = metrics.AtlasWidth,
             Height = metrics.AtlasHeight,
             Mipmaps = 1,
-            Format = PixelFormat.UncompressedGrayAlpha,
+            Format = texel == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
         };
-        var bytes = (long)atlas.Width * atlas.Height * 2;
+        var bytes = (long)atlas.Width * atlas.Height * texel;
         atlas.Data = Raylib.MemAlloc((uint)bytes);
         new Span<byte>(atlas.Data, (int)bytes).Clear();
         if (metrics.FontFile is { } file)
@@ -111,8 +114,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
                     var src = (byte*)img.Data;
                     for (var y = 0; y < h; y++)
                     {
-                        var row = dst + ((long)(r.Y + y) * atlas.Width + r.X) * 2;
+                        var row = dst + ((long)(r.Y + y) * atlas.Width + r.X) * texel;
                         var from = src + (long)y * img.Width;
+                        if (texel == 1)
+                        {
+                            new ReadOnlySpan<byte>(from, w).CopyTo(new Span<byte>(row, w));
+                            continue;
+                        }
+
                         for (var x = 0; x < w; x++)
                         {
                             row[2 * x] = 255;
@@ -158,8 +167,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
             return Metrics;
         }
 
-        _fontTexture = Raylib.LoadTextureFromImage(parts.Atlas);
-        Raylib.UnloadImage(parts.Atlas);
+        var atlas = parts.Atlas;
+        _fontTexture = Raylib.LoadTextureFromImage(atlas);
+        if (atlas.Format == PixelFormat.UncompressedGrayscale && _fontTexture.Id != 0 && !CoverageAtlas.Apply(_fontTexture.Id))
+        {
+            // The driver would show the coverage as grey boxes: the atlas goes up as white and alpha after all.
+            Raylib.UnloadTexture(_fontTexture);
+            var whiteAndAlpha = CoverageAtlas.WhiteAndAlpha(atlas);
+            Raylib.UnloadImage(atlas);
+            atlas = whiteAndAlpha;
+            _fontTexture = Raylib.LoadTextureFromImage(atlas);
+        }
+
+        Raylib.UnloadImage(atlas);
         if (_fontTexture.Id == 0)
         {
             Trace.Write("the font atlas could not be uploaded");

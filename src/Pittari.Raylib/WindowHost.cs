@@ -353,6 +353,7 @@ public static class WindowHost
                 P("first frame shown");
                 if (!options.ExitAfterFirstFrame)
                 {
+                    NativeHeap.Trim();
                     realAudio = OpenAudio(audio);
                     P("audio ready");
                 }

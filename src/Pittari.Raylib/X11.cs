@@ -63,9 +63,6 @@ internal static partial class X11
         }
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetCurrentDisplay")]
-    internal static partial IntPtr GlxGetCurrentDisplay();
-
     /// <summary>The X display of the current GLX context; false where the window is not an X11 GLX window.</summary>
     internal static bool TryGetGlxDisplay(out IntPtr display)
     {
@@ -77,7 +74,7 @@ internal static partial class X11
 
         try
         {
-            display = GlxGetCurrentDisplay();
+            display = Glx.GetCurrentDisplay();
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -87,6 +84,57 @@ internal static partial class X11
         return display != IntPtr.Zero;
     }
 
-    [LibraryImport("libGL.so.1", EntryPoint = "glXGetFBConfigs")]
-    internal static partial IntPtr GlxGetFBConfigs(IntPtr display, int screen, out int count);
+}
+
+/// <summary>
+/// The GLX calls, from the library GLFW opens for the window: glvnd's libGLX where it is installed, else the
+/// older all-in-one libGL. Taking them from libGL where libGLX is there would map a second library of GL entry
+/// points the window never calls (half a megabyte).
+/// </summary>
+internal static unsafe class Glx
+{
+    private static readonly string[] Libraries = ["libGLX.so.0", "libGL.so.1"];
+    private static IntPtr _library;
+    private static IntPtr _getCurrentDisplay;
+    private static IntPtr _getFBConfigs;
+
+    /// <summary>Loads the GLX library; false where none is installed.</summary>
+    internal static bool TryLoad()
+    {
+        if (_library != IntPtr.Zero)
+        {
+            return true;
+        }
+
+        foreach (var name in Libraries)
+        {
+            if (NativeLibrary.TryLoad(name, out var handle))
+            {
+                _library = handle;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static IntPtr Export(ref IntPtr entry, string name)
+    {
+        if (entry == IntPtr.Zero)
+        {
+            entry = TryLoad() ? NativeLibrary.GetExport(_library, name) : throw new DllNotFoundException("no GLX library (libGLX.so.0 or libGL.so.1)");
+        }
+
+        return entry;
+    }
+
+    internal static IntPtr GetCurrentDisplay() => ((delegate* unmanaged<IntPtr>)Export(ref _getCurrentDisplay, "glXGetCurrentDisplay"))();
+
+    internal static IntPtr GetFBConfigs(IntPtr display, int screen, out int count)
+    {
+        int found;
+        var configs = ((delegate* unmanaged<IntPtr, int, int*, IntPtr>)Export(ref _getFBConfigs, "glXGetFBConfigs"))(display, screen, &found);
+        count = found;
+        return configs;
+    }
 }
