@@ -80,18 +80,21 @@ internal static unsafe class CoverageAtlas
     /// <summary>The two-byte white-and-alpha image of a one-byte coverage image, for where the swizzle cannot be had.</summary>
     public static Image WhiteAndAlpha(Image coverage)
     {
-        var texels = (long)coverage.Width * coverage.Height;
+        var texels = coverage.Width * coverage.Height;
         var image = coverage;
         image.Format = PixelFormat.UncompressedGrayAlpha;
         image.Data = Raylib.MemAlloc((uint)(texels * 2));
-        var from = (byte*)coverage.Data;
-        var to = (byte*)image.Data;
-        for (long i = 0; i < texels; i++)
-        {
-            to[2 * i] = 255;
-            to[2 * i + 1] = from[i];
-        }
-
+        WhiteAndAlpha(new ReadOnlySpan<byte>(coverage.Data, texels), new Span<byte>(image.Data, texels * 2));
         return image;
+    }
+
+    /// <summary>Each coverage byte as a white texel with that alpha: (255, coverage) pairs, raylib's grey-and-alpha order.</summary>
+    internal static void WhiteAndAlpha(ReadOnlySpan<byte> coverage, Span<byte> into)
+    {
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            into[2 * i] = 255;
+            into[2 * i + 1] = coverage[i];
+        }
     }
 }

@@ -119,13 +119,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
                         if (texel == 1)
                         {
                             new ReadOnlySpan<byte>(from, w).CopyTo(new Span<byte>(row, w));
-                            continue;
                         }
-
-                        for (var x = 0; x < w; x++)
+                        else
                         {
-                            row[2 * x] = 255;
-                            row[2 * x + 1] = from[x];
+                            CoverageAtlas.WhiteAndAlpha(new ReadOnlySpan<byte>(from, w), new Span<byte>(row, 2 * w));
                         }
                     }
                 }
