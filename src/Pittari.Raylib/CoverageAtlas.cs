@@ -77,14 +77,19 @@ internal static unsafe class CoverageAtlas
         return alpha == Red;
     }
 
-    /// <summary>The two-byte white-and-alpha image of a one-byte coverage image, for where the swizzle cannot be had.</summary>
-    public static Image WhiteAndAlpha(Image coverage)
+    /// <summary>
+    /// The two-byte white-and-alpha image of a one-byte coverage image, for where the swizzle cannot be had; the
+    /// coverage image is freed. White all over, as raylib's own atlases are, so that filtering past a glyph's box
+    /// blends with white and not with black.
+    /// </summary>
+    public static Image ToWhiteAndAlpha(Image coverage)
     {
         var texels = coverage.Width * coverage.Height;
         var image = coverage;
         image.Format = PixelFormat.UncompressedGrayAlpha;
         image.Data = Raylib.MemAlloc((uint)(texels * 2));
         WhiteAndAlpha(new ReadOnlySpan<byte>(coverage.Data, texels), new Span<byte>(image.Data, texels * 2));
+        Raylib.UnloadImage(coverage);
         return image;
     }
 

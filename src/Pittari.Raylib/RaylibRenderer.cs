@@ -73,16 +73,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
     {
         var metrics = Fonts.LoadMetrics(resourceRoot, out var fontData);
 
-        // One byte a texel where the texture can read it as white and alpha, else white and alpha themselves.
-        var texel = CoverageAtlas.Available ? 1 : 2;
+        // The glyphs' coverage, one byte a texel (see CoverageAtlas).
         var atlas = new Image
         {
             Width = metrics.AtlasWidth,
             Height = metrics.AtlasHeight,
             Mipmaps = 1,
-            Format = texel == 1 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedGrayAlpha,
+            Format = PixelFormat.UncompressedGrayscale,
         };
-        var bytes = (long)atlas.Width * atlas.Height * texel;
+        var bytes = (long)atlas.Width * atlas.Height;
         atlas.Data = Raylib.MemAlloc((uint)bytes);
         new Span<byte>(atlas.Data, (int)bytes).Clear();
         if (metrics.FontFile is { } file)
@@ -114,16 +113,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
                     var src = (byte*)img.Data;
                     for (var y = 0; y < h; y++)
                     {
-                        var row = dst + ((long)(r.Y + y) * atlas.Width + r.X) * texel;
-                        var from = src + (long)y * img.Width;
-                        if (texel == 1)
-                        {
-                            new ReadOnlySpan<byte>(from, w).CopyTo(new Span<byte>(row, w));
-                        }
-                        else
-                        {
-                            CoverageAtlas.WhiteAndAlpha(new ReadOnlySpan<byte>(from, w), new Span<byte>(row, 2 * w));
-                        }
+                        var row = dst + (long)(r.Y + y) * atlas.Width + r.X;
+                        new ReadOnlySpan<byte>(src + (long)y * img.Width, w).CopyTo(new Span<byte>(row, w));
                     }
                 }
 
@@ -131,7 +122,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
             }
         }
 
-        return new FontParts(metrics, atlas);
+        // Where the texture cannot read the coverage as white and alpha, the atlas is made of them here, off the main thread.
+        return new FontParts(metrics, CoverageAtlas.Available ? atlas : CoverageAtlas.ToWhiteAndAlpha(atlas));
     }
 
     /// <summary>Uploads the font atlas; returns the metrics the engine lays texts out with.</summary>
@@ -170,9 +162,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable, IOpacity
         {
             // The driver would show the coverage as grey boxes: the atlas goes up as white and alpha after all.
             Raylib.UnloadTexture(_fontTexture);
-            var whiteAndAlpha = CoverageAtlas.WhiteAndAlpha(atlas);
-            Raylib.UnloadImage(atlas);
-            atlas = whiteAndAlpha;
+            atlas = CoverageAtlas.ToWhiteAndAlpha(atlas);
             _fontTexture = Raylib.LoadTextureFromImage(atlas);
         }
 

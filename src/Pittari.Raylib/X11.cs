@@ -83,7 +83,6 @@ internal static partial class X11
 
         return display != IntPtr.Zero;
     }
-
 }
 
 /// <summary>
