@@ -42,8 +42,9 @@ public sealed class Ghost
         raced = argRaced;
         canvasObj = argCanvas;
         y = argY + RISE;
+        var train = new TrainData(argReplay.trainType);
         sprite = new SpriteBase(NAME);
-        sprite.setImage(new TrainData(argReplay.trainType).fileName);
+        sprite.setImage(train.fileName);
         sprite.setDrawPriority(DRAW_PRIORITY);
         if (sprite.sceneObject.GetComponent<SpriteRenderer>() is { } renderer)
         {
@@ -51,7 +52,7 @@ public sealed class Ghost
         }
 
         // The stop tests take the recorded train's picture's width, as its own run did.
-        run = GhostRun.compute(argReplay, argStationX, argStationWidth, new TrainData(argReplay.trainType), sprite.getWidth());
+        run = GhostRun.compute(argReplay, argStationX, argStationWidth, train, sprite.getWidth());
         sprite.setXY(run.xAt(0), y);
     }
 
